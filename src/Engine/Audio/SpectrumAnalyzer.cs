@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Keeps the last <see cref="FftSize"/> mixed samples and turns them into <see cref="Bins"/>
+/// magnitudes, bin k centred on k × rate / FftSize Hz. A sine of amplitude A on a bin's centre
+/// reads about A / 2 there. The transform runs at most once per batch of new samples, however
+/// many readers ask, and works in buffers made once.
+/// </summary>
+public sealed class SpectrumAnalyzer
+{
+    public const int Bins = 1024;
+    public const int FftSize = Bins * 2;
+
+    private readonly float[] ring = new float[FftSize];
+    private readonly Complex[] work = new Complex[FftSize];
+    private readonly float[] magnitudes = new float[Bins];
+    // The package names its four-term Blackman-Harris window plain "Blackman".
+    private readonly double[] blackmanHarris = new FftSharp.Windows.Blackman().Create(FftSize);
+    private readonly double blackmanHarrisSum;
+    private int write;
+    private long pushed, analysed = -1;
+
+    public SpectrumAnalyzer()
+    {
+        foreach (double w in blackmanHarris) blackmanHarrisSum += w;
+    }
+
+    /// <summary>Adds freshly mixed samples.</summary>
+    public void Push(ReadOnlySpan<float> samples)
+    {
+        if (samples.Length >= FftSize) samples = samples[^FftSize..];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            ring[write] = samples[i];
+            if (++write == FftSize) write = 0;
+        }
+        pushed++;
+    }
+
+    /// <summary>Copies the Blackman-Harris windowed magnitude spectrum into <paramref name="bins"/> (1024 entries).</summary>
+    public void GetSpectrum(Span<float> bins)
+    {
+        if (bins.Length != Bins) throw new ArgumentException($"the spectrum has {Bins} bins, not {bins.Length}", nameof(bins));
+        if (analysed != pushed) Analyse();
+        magnitudes.CopyTo(bins);
+    }
+
+    private void Analyse()
+    {
+        for (int i = 0, r = write; i < FftSize; i++)
+        {
+            work[i] = new Complex(ring[r] * blackmanHarris[i], 0);
+            if (++r == FftSize) r = 0;
+        }
+        FftSharp.FFT.Forward(work.AsSpan());
+        double scale = 1.0 / blackmanHarrisSum;
+        for (int k = 0; k < Bins; k++) magnitudes[k] = (float)(work[k].Magnitude * scale);
+        analysed = pushed;
+    }
+}

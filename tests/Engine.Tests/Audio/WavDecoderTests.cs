@@ -1,0 +1,70 @@
+using System.Buffers.Binary;
+using Engine;
+
+namespace Engine.Tests.Audio;
+
+public class WavDecoderTests
+{
+    public static TheoryData<string, byte[], float[]> Formats()
+    {
+        var data = new TheoryData<string, byte[], float[]>();
+        data.Add("8-bit", AudioFixtures.Wav(1, 1, 8000, 8, new byte[] { 128, 192, 64 }), new[] { 0f, 0.5f, -0.5f });
+        var s16 = new byte[6];
+        BinaryPrimitives.WriteInt16LittleEndian(s16, 16384);
+        BinaryPrimitives.WriteInt16LittleEndian(s16.AsSpan(2), -32768);
+        BinaryPrimitives.WriteInt16LittleEndian(s16.AsSpan(4), 0);
+        data.Add("16-bit", AudioFixtures.Wav(1, 1, 8000, 16, s16), new[] { 0.5f, -1f, 0f });
+        data.Add("24-bit", AudioFixtures.Wav(1, 1, 8000, 24, new byte[] { 0, 0, 0x40, 0, 0, 0xC0 }), new[] { 0.5f, -0.5f });
+        var f32 = new byte[8];
+        BinaryPrimitives.WriteSingleLittleEndian(f32, 0.25f);
+        BinaryPrimitives.WriteSingleLittleEndian(f32.AsSpan(4), -0.75f);
+        data.Add("float", AudioFixtures.Wav(3, 1, 8000, 32, f32), new[] { 0.25f, -0.75f });
+        var stereo = new byte[4];
+        BinaryPrimitives.WriteInt16LittleEndian(stereo, 16384);
+        BinaryPrimitives.WriteInt16LittleEndian(stereo.AsSpan(2), 0);
+        data.Add("stereo averaged", AudioFixtures.Wav(1, 2, 8000, 16, stereo), new[] { 0.25f });
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Formats))]
+    public void PcmFormatsDecodeToTheirLevels(string format, byte[] file, float[] expected)
+    {
+        var clip = WavDecoder.Decode(format, file);
+        var samples = new float[clip.samples];
+        clip.GetData(samples, 0);
+        Assert.Equal(expected.Length, samples.Length);
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], samples[i], 3);
+        Assert.Equal(8000, clip.frequency);
+    }
+
+    [Fact]
+    public void ImaAdpcmFromAnotherEncoderDecodesToItsTone()
+    {
+        var clip = WavDecoder.Decode("adpcm", AdpcmFixture.Bytes);
+        Assert.Equal(2000, clip.samples);
+        var samples = new float[clip.samples];
+        clip.GetData(samples, 0);
+        float worst = 0;
+        for (int i = 0; i < samples.Length; i++)
+            worst = Math.Max(worst, Math.Abs(samples[i] - 0.5f * MathF.Sin(2 * MathF.PI * 440 * i / 8000f)));
+        Assert.InRange(worst, 0f, 0.03f);
+    }
+
+    public static TheoryData<string, byte[]> Damaged() => new()
+    {
+        { "not riff", "RIFX\0\0\0\0WAVE"u8.ToArray() },
+        { "too short", "RIFF"u8.ToArray() },
+        { "no data", AudioFixtures.Wav(1, 1, 8000, 16, Array.Empty<byte>())[..36] },
+        { "unknown format", AudioFixtures.Wav(7, 1, 8000, 8, new byte[4]) },
+        { "zero channels", AudioFixtures.Wav(1, 0, 8000, 16, new byte[4], blockAlign: 2) },
+        { "odd bits", AudioFixtures.Wav(1, 1, 8000, 12, new byte[4], blockAlign: 2) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void DamagedFilesAreRefusedWithAClearError(string what, byte[] file)
+    {
+        Assert.Throws<InvalidDataException>(() => WavDecoder.Decode(what, file));
+    }
+}
