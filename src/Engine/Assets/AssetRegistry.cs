@@ -1,0 +1,183 @@
+namespace Engine;
+
+/// <summary>
+/// Content by address. An address resolves to a prefab, a data object made by a registered
+/// loader, or a file under the content folder (by its path relative to content/, by its file name,
+/// and by its file name without extension when that is unique). Files load by extension: images as
+/// textures or sprites, other files as <see cref="TextAsset"/>, plus loaders other engine parts add.
+/// Loaded textures are cached and shared; handles complete on the next frame.
+/// </summary>
+public sealed class AssetRegistry
+{
+    private readonly GameLoop loop;
+    private readonly Dictionary<string, Prefab> prefabs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<object>> loaders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<string, object>> fileLoaders = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, Texture2D> textureCache = new(StringComparer.Ordinal);
+    private readonly HashSet<SceneObject> instances = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Action> pending = new();
+    private readonly List<Action> running = new();
+    private string? indexedRoot;
+
+    internal AssetRegistry(GameLoop loop)
+    {
+        this.loop = loop;
+        loop.AddSystem(new Pump(this));
+        fileLoaders[".json"] = path => new TextAsset(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path));
+        fileLoaders[".txt"] = fileLoaders[".json"];
+        fileLoaders[".bytes"] = fileLoaders[".json"];
+        fileLoaders[".csv"] = fileLoaders[".json"];
+    }
+
+    public void RegisterPrefab(string address, Prefab prefab) => prefabs[address] = prefab;
+
+    /// <summary>A data object made on demand (called at each load).</summary>
+    public void Register(string address, Func<object> loader) => loaders[address] = loader;
+
+    /// <summary>Maps an address to a file (relative to the content folder, or absolute).</summary>
+    public void RegisterFile(string address, string path) => files[address] = path;
+
+    /// <summary>Teaches the registry a file type ("" + extension, e.g. ".wav").</summary>
+    public void RegisterFileLoader(string extension, Func<string, object> load) => fileLoaders[extension] = load;
+
+    public bool Exists(string address)
+    {
+        EnsureIndexed();
+        return prefabs.ContainsKey(address) || loaders.ContainsKey(address) || files.ContainsKey(address);
+    }
+
+    /// <summary>Starts a load; it completes on the next frame.</summary>
+    public AssetHandle<T> LoadAsync<T>(string address) where T : class
+    {
+        var h = new AssetHandle<T>(this, address);
+        pending.Add(() =>
+        {
+            try { h.Succeed(LoadNow<T>(address)); }
+            catch (Exception e) { h.Fail(e is AssetLoadException ? e : new AssetLoadException($"Could not load '{address}': {e.Message}", e)); }
+        });
+        return h;
+    }
+
+    /// <summary>Builds an instance of a prefab address under a parent on the next frame; it becomes the parent's last child.</summary>
+    public AssetHandle<SceneObject> InstantiateAsync(string address, SceneObject? parent = null)
+    {
+        var h = new AssetHandle<SceneObject>(this, address);
+        pending.Add(() =>
+        {
+            try
+            {
+                if (!prefabs.TryGetValue(address, out var prefab)) throw new AssetLoadException($"No prefab at '{address}'.");
+                if (parent is not null && !parent.IsAlive) throw new AssetLoadException($"Parent of '{address}' is gone.");
+                var o = prefab.Instantiate(parent);
+                instances.Add(o);
+                h.Succeed(o);
+            }
+            catch (Exception e) { h.Fail(e is AssetLoadException ? e : new AssetLoadException($"Could not instantiate '{address}': {e.Message}", e)); }
+        });
+        return h;
+    }
+
+    /// <summary>Destroys an instance this registry made. False (and nothing done) for anything else or a repeat.</summary>
+    public bool ReleaseInstance(SceneObject? obj)
+    {
+        if (obj is null || !instances.Remove(obj)) return false;
+        if (obj.IsAlive) SceneObject.Destroy(obj);
+        return true;
+    }
+
+    /// <summary>Loads at once; for start-up code and tools. Throws <see cref="AssetLoadException"/>.</summary>
+    public T LoadNow<T>(string address) where T : class
+    {
+        object value;
+        if (prefabs.TryGetValue(address, out var prefab)) value = prefab;
+        else if (loaders.TryGetValue(address, out var loader)) value = loader();
+        else if (ResolveFile(address) is string path) value = LoadFile<T>(path);
+        else throw new AssetLoadException($"No content at address '{address}'.");
+        if (value is Texture2D tex && typeof(T) == typeof(Sprite)) value = Sprite.Create(tex);
+        return value as T ?? throw new AssetLoadException($"'{address}' is a {value.GetType().Name}, not a {typeof(T).Name}.");
+    }
+
+    private string? ResolveFile(string address)
+    {
+        EnsureIndexed();
+        if (!files.TryGetValue(address, out var p)) return null;
+        return Path.IsPathRooted(p) ? p : Path.Combine(Application.contentPath, p);
+    }
+
+    private object LoadFile<T>(string path)
+    {
+        string ext = Path.GetExtension(path);
+        if (ext.Equals(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            if (!textureCache.TryGetValue(path, out var t) || t.IsUnloaded && t.RefCount == 0)
+            {
+                t = PngCodec.Decode(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+                textureCache[path] = t;
+            }
+            return t;
+        }
+        if (fileLoaders.TryGetValue(ext, out var load)) return load(path);
+        return new TextAsset(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path));
+    }
+
+    /// <summary>Indexes the content folder once (again after <see cref="Application.contentPath"/> changes).</summary>
+    private void EnsureIndexed()
+    {
+        string root = Application.contentPath;
+        if (indexedRoot == root) return;
+        indexedRoot = root;
+        if (!Directory.Exists(root)) return;
+        var byStem = new Dictionary<string, string?>(StringComparer.Ordinal);
+        foreach (var full in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
+        {
+            string rel = Path.GetRelativePath(root, full).Replace('\\', '/');
+            if (rel.StartsWith("src/", StringComparison.Ordinal)) continue;
+            files.TryAdd(rel, rel);
+            files.TryAdd(Path.GetFileName(rel), rel);
+            string stem = Path.GetFileNameWithoutExtension(rel);
+            byStem[stem] = byStem.ContainsKey(stem) ? null : rel;
+        }
+        foreach (var (stem, rel) in byStem)
+            if (rel is not null) files.TryAdd(stem, rel);
+    }
+
+    private void Advance()
+    {
+        if (pending.Count == 0) return;
+        running.AddRange(pending);
+        pending.Clear();
+        foreach (var a in running) a();
+        running.Clear();
+    }
+
+    private sealed class Pump(AssetRegistry owner) : IFrameSystem
+    {
+        public void Advance(GameLoop loop) => owner.Advance();
+    }
+}
+
+/// <summary>The running game's content (see <see cref="AssetRegistry"/>).</summary>
+public static class Assets
+{
+    private static AssetRegistry R => (GameLoop.Current ?? throw new InvalidOperationException("No running loop.")).Assets;
+
+    public static AssetHandle<T> LoadAsync<T>(string address) where T : class => R.LoadAsync<T>(address);
+    public static AssetHandle<SceneObject> InstantiateAsync(string address, SceneObject? parent = null) => R.InstantiateAsync(address, parent);
+    public static bool ReleaseInstance(SceneObject? obj) => R.ReleaseInstance(obj);
+    public static T LoadNow<T>(string address) where T : class => R.LoadNow<T>(address);
+    public static bool Exists(string address) => R.Exists(address);
+    public static void RegisterPrefab(string address, Prefab prefab) => R.RegisterPrefab(address, prefab);
+    public static void Register(string address, Func<object> loader) => R.Register(address, loader);
+}
+
+/// <summary>Built-in resources by name (settings assets the game ships inside the program).</summary>
+public static class Resources
+{
+    private static readonly Dictionary<string, Func<object>> builtins = new(StringComparer.Ordinal);
+
+    public static void Register(string name, Func<object> make) => builtins[name] = make;
+
+    public static T? Load<T>(string name) where T : class =>
+        builtins.TryGetValue(name, out var make) ? make() as T : null;
+}

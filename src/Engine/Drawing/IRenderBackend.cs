@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// What the engine asks of a graphics device. Coordinates are view pixels with the origin at the
+/// bottom-left and y up (the backend flips once for its device); the view is the letterboxed game
+/// area, <see cref="Width"/> by <see cref="Height"/>. Quads list their corners bottom-left,
+/// bottom-right, top-right, top-left; texture rects are in texture pixels from the top-left.
+/// </summary>
+public interface IRenderBackend
+{
+    int Width { get; }
+    int Height { get; }
+
+    void BeginFrame(Color clear);
+
+    void DrawQuad(Texture2D texture, Rect source, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color tint);
+
+    void FillQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color color);
+
+    /// <summary>Limits drawing to a rect (intersected with the current one) until <see cref="PopClip"/>.</summary>
+    void PushClip(Rect rect);
+
+    void PopClip();
+
+    /// <summary>Draws text with the backend's built-in font; the text renderer uses glyph textures instead.</summary>
+    void DrawDebugText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color);
+
+    /// <summary>Frees a texture's device copy.</summary>
+    void Unload(Texture2D texture);
+
+    /// <summary>A copy of what has been drawn so far this frame, at view size.</summary>
+    Texture2D Capture();
+
+    void EndFrame();
+}

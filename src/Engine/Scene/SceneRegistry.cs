@@ -1,0 +1,99 @@
+namespace Engine;
+
+/// <summary>
+/// Scenes by name and build number. A scene is a builder that makes its objects. Loading is
+/// single mode: every object not kept across scenes is destroyed, then the new scene is built.
+/// An asynchronous load completes on a later frame and can wait to be activated.
+/// </summary>
+public sealed class SceneRegistry
+{
+    private readonly GameLoop loop;
+    private readonly Dictionary<string, (int index, Action build)> byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, string> byIndex = new();
+    private readonly List<SceneLoad> loading = new();
+
+    internal SceneRegistry(GameLoop loop)
+    {
+        this.loop = loop;
+        loop.AddSystem(new Pump(this));
+    }
+
+    /// <summary>The name of the scene last activated ("" before any).</summary>
+    public string activeScene { get; private set; } = "";
+
+    /// <summary>Raised after a scene has been built, with its name.</summary>
+    public event Action<string>? sceneLoaded;
+
+    public void Register(string name, int buildIndex, Action build)
+    {
+        byName[name] = (buildIndex, build);
+        byIndex[buildIndex] = name;
+    }
+
+    public bool Has(string name) => byName.ContainsKey(name);
+
+    public string NameOf(int buildIndex) =>
+        byIndex.TryGetValue(buildIndex, out var n) ? n : throw new ArgumentException($"No scene number {buildIndex}.", nameof(buildIndex));
+
+    /// <summary>Loads a scene now.</summary>
+    public void Load(string name) => Activate(name);
+
+    public void Load(int buildIndex) => Activate(NameOf(buildIndex));
+
+    /// <summary>Starts loading; the operation is done on a later frame, and only once activation is allowed.</summary>
+    public SceneLoad LoadAsync(string name, bool allowSceneActivation = true)
+    {
+        if (!byName.ContainsKey(name)) throw new ArgumentException($"No scene '{name}'.", nameof(name));
+        var op = new SceneLoad(name, loop.Clock.frameCount) { allowSceneActivation = allowSceneActivation };
+        loading.Add(op);
+        return op;
+    }
+
+    public SceneLoad LoadAsync(int buildIndex, bool allowSceneActivation = true) => LoadAsync(NameOf(buildIndex), allowSceneActivation);
+
+    private void Activate(string name)
+    {
+        if (!byName.TryGetValue(name, out var entry)) throw new ArgumentException($"No scene '{name}'.", nameof(name));
+        loop.DestroySceneObjects();
+        activeScene = name;
+        using (loop.SuspendLifecycle()) entry.build();
+        sceneLoaded?.Invoke(name);
+    }
+
+    private void Advance()
+    {
+        for (int i = 0; i < loading.Count; i++)
+        {
+            var op = loading[i];
+            if (loop.Clock.frameCount <= op.startFrame) continue;
+            op.progress = 0.9f;
+            if (!op.allowSceneActivation) continue;
+            loading.RemoveAt(i--);
+            try { Activate(op.sceneName); }
+            catch (Exception e) { loop.Report(e, "scene " + op.sceneName); }
+            op.progress = 1f;
+            op.isDone = true;
+        }
+    }
+
+    private sealed class Pump(SceneRegistry owner) : IFrameSystem
+    {
+        public void Advance(GameLoop loop) => owner.Advance();
+    }
+}
+
+/// <summary>An asynchronous scene load: progress stops at 0.9 until activation is allowed.</summary>
+public sealed class SceneLoad
+{
+    internal SceneLoad(string sceneName, long startFrame)
+    {
+        this.sceneName = sceneName;
+        this.startFrame = startFrame;
+    }
+
+    internal readonly long startFrame;
+    public string sceneName { get; }
+    public bool allowSceneActivation { get; set; }
+    public float progress { get; internal set; }
+    public bool isDone { get; internal set; }
+}
