@@ -1,10 +1,45 @@
+using Engine;
+using Engine.Desktop;
+
 namespace Game.Desktop;
 
+/// <summary>Parses the command line, sets up the data folder and log, opens the window and runs the game.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("starting");
+        var cl = CommandLine.Parse(args);
+        if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (cl.Error is not null)
+        {
+            Console.Error.WriteLine("error: " + cl.Error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        string dataDir = Path.GetFullPath(cl.DataDir ?? DataFolder.Default("makeover"));
+        Directory.CreateDirectory(dataDir);
+        Application.persistentDataPath = dataDir;
+        Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
+        Log.AddSink(new ConsoleLogSink());
+        Log.AddSink(new FileLogSink(Path.Combine(dataDir, "logs", "game.log")));
+        Prefs.Store = new PrefsStore(Path.Combine(dataDir, "prefs.json"));
+        TaskScheduler.UnobservedTaskException += (_, e) =>
+        {
+            Log.Exception(e.Exception, "unobserved task");
+            e.SetObserved();
+        };
+
+        using var host = new DesktopHost(new DesktopOptions
+        {
+            Title = GameBoot.Title,
+            Frames = cl.Frames,
+            ScreenshotPath = cl.ScreenshotPath,
+        });
+        Log.Info($"{GameBoot.Title} {Application.version}, data in {dataDir}");
+        GameBoot.Start(host.Loop);
+        host.Run();
+        Prefs.Save();
         return 0;
     }
 }

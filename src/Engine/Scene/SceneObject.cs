@@ -31,6 +31,9 @@ public sealed class SceneObject
     }
 
     public Transform transform { get; }
+
+    /// <summary>The loop this object lives in.</summary>
+    public GameLoop Loop => loop;
     public SceneObject? parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => children;
     public int childCount => children.Count;

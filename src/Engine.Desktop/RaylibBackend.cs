@@ -1,0 +1,191 @@
+using System.Numerics;
+using Raylib_cs;
+using Color = Engine.Color;
+using Rect = Engine.Rect;
+using Texture2D = Engine.Texture2D;
+using RlColor = Raylib_cs.Color;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws the engine's frames with Raylib. Each frame is drawn into an off-screen target the size
+/// of the game view, which is then scaled into the letterboxed window; captures read that target,
+/// so a picture of the game is the same whatever the window's size.
+/// </summary>
+public sealed unsafe class RaylibBackend : IRenderBackend
+{
+    private const int Quads = 0x0007;
+
+    private sealed class NativeTexture
+    {
+        public RlTexture texture;
+        public int revision;
+    }
+
+    private RenderTexture2D target;
+    private bool hasTarget;
+    private readonly Stack<Rect> clips = new();
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>Where the view sits in the window, in window pixels.</summary>
+    public Rectangle ViewInWindow { get; private set; }
+
+    /// <summary>Fits the view (9:16) into the window and remakes the target when its size changed.</summary>
+    public void Layout(int windowWidth, int windowHeight)
+    {
+        float aspect = (float)Screen.ReferenceWidth / Screen.ReferenceHeight;
+        int w = windowWidth, h = (int)MathF.Round(windowWidth / aspect);
+        if (h > windowHeight) { h = windowHeight; w = (int)MathF.Round(windowHeight * aspect); }
+        w = Math.Max(w, 1); h = Math.Max(h, 1);
+        ViewInWindow = new Rectangle((windowWidth - w) / 2f, (windowHeight - h) / 2f, w, h);
+        if (hasTarget && w == Width && h == Height) return;
+        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        hasTarget = true;
+        Width = w;
+        Height = h;
+    }
+
+    public void BeginFrame(Color clear)
+    {
+        Raylib.BeginTextureMode(target);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.ClearBackground(ToRl(clear));
+    }
+
+    public void DrawQuad(Texture2D texture, Rect source, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color tint)
+    {
+        var tex = Upload(texture);
+        float iw = 1f / texture.width, ih = 1f / texture.height;
+        float u0 = source.x * iw, u1 = source.xMax * iw, v0 = source.y * ih, v1 = source.yMax * ih;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(tint.R8, tint.G8, tint.B8, tint.A8);
+        // Raylib's quad order is top-left, bottom-left, bottom-right, top-right, in y-down pixels.
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(p3.X, Height - p3.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(p0.X, Height - p0.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(p1.X, Height - p1.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(p2.X, Height - p2.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void FillQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color color)
+    {
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(p3.X, Height - p3.Y);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(p0.X, Height - p0.Y);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(p1.X, Height - p1.Y);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(p2.X, Height - p2.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void PushClip(Rect rect)
+    {
+        var r = clips.Count > 0 ? clips.Peek().Intersect(rect) : rect;
+        clips.Push(r);
+        ApplyClip(r);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0) return;
+        clips.Pop();
+        Rlgl.DrawRenderBatchActive();
+        if (clips.Count > 0) ApplyClip(clips.Peek());
+        else Rlgl.DisableScissorTest();
+    }
+
+    private static void ApplyClip(Rect r)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        // The target's framebuffer has its origin at the bottom-left, like the engine's view.
+        Rlgl.Scissor((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+    }
+
+    public void DrawDebugText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
+    {
+        var font = Raylib.GetFontDefault();
+        float scale = size / font.BaseSize;
+        float x = topLeft.X, y = Height - topLeft.Y;
+        var c = ToRl(color);
+        foreach (char ch in text)
+        {
+            Raylib.DrawTextCodepoint(font, ch, new Vector2(x, y), size, c);
+            int gi = Raylib.GetGlyphIndex(font, ch);
+            float adv = font.Glyphs[gi].AdvanceX;
+            if (adv == 0) adv = font.Recs[gi].Width;
+            x += (adv + 1) * scale;
+        }
+    }
+
+    public void Unload(Texture2D texture)
+    {
+        if (texture.native is NativeTexture n) Raylib.UnloadTexture(n.texture);
+        texture.native = null;
+    }
+
+    public Texture2D Capture()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(&img);
+            Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
+            var t = new Texture2D(img.Width, img.Height, null, "capture");
+            new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).CopyTo(t.pixels);
+            return t;
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    public void EndFrame()
+    {
+        while (clips.Count > 0) PopClip();
+        Raylib.EndTextureMode();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RlColor.Black);
+        var src = new Rectangle(0, 0, Width, -Height);
+        Raylib.DrawTexturePro(target.Texture, src, ViewInWindow, Vector2.Zero, 0, RlColor.White);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The last presented frame (service overlays included), for --screenshot.</summary>
+    public Texture2D CapturePresented() => Capture();
+
+    private static RlTexture Upload(Texture2D texture)
+    {
+        if (texture.native is NativeTexture n && n.revision == texture.revision) return n.texture;
+        fixed (byte* p = texture.pixels)
+        {
+            if (texture.native is NativeTexture old)
+            {
+                Raylib.UpdateTexture(old.texture, p);
+                old.revision = texture.revision;
+                return old.texture;
+            }
+            var img = new Image { Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Raylib.LoadTextureFromImage(img);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            texture.native = new NativeTexture { texture = tex, revision = texture.revision };
+            return tex;
+        }
+    }
+
+    private static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Shutdown()
+    {
+        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        hasTarget = false;
+    }
+}

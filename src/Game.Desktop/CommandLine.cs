@@ -1,0 +1,51 @@
+using System.Globalization;
+
+namespace Game.Desktop;
+
+/// <summary>The executable's options. Unknown options are an error, so a typo never passes silently.</summary>
+public sealed class CommandLine
+{
+    public string? DataDir { get; private set; }
+    public int Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public bool Help { get; private set; }
+    public string? Error { get; private set; }
+
+    public const string Usage =
+        """
+        Usage: Game.Desktop [options]
+          --data-dir DIR      keep the save file, preferences and logs in DIR
+                              (default: $XDG_DATA_HOME/makeover or ~/.local/share/makeover)
+          --frames N          quit after N frames
+          --screenshot PATH   save the last frame as a PNG before quitting
+          --help              show this help
+        """;
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Count && c.Error is null; i++)
+        {
+            string a = args[i];
+            string? Value() => i + 1 < args.Count ? args[++i] : null;
+            switch (a)
+            {
+                case "--help" or "-h": c.Help = true; break;
+                case "--data-dir":
+                    c.DataDir = Value();
+                    if (string.IsNullOrWhiteSpace(c.DataDir)) c.Error = "--data-dir needs a folder";
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0) c.Error = "--frames needs a positive whole number";
+                    else c.Frames = n;
+                    break;
+                case "--screenshot":
+                    c.ScreenshotPath = Value();
+                    if (string.IsNullOrWhiteSpace(c.ScreenshotPath)) c.Error = "--screenshot needs a file path";
+                    break;
+                default: c.Error = $"unknown option '{a}'"; break;
+            }
+        }
+        return c;
+    }
+}
