@@ -1,0 +1,16 @@
+namespace Engine.Skeleton;
+
+/// <summary>
+/// An attachment that shows a picture: <see cref="Path"/> is the content address of the picture,
+/// stretched over the attachment's box. The host resolves the address to a drawable once, after
+/// loading, and keeps it in <see cref="Image"/>.
+/// </summary>
+public sealed class RigRegionAttachment : RigAttachment
+{
+    public RigRegionAttachment(string name, string path) : base(name) => Path = path;
+
+    public string Path { get; }
+
+    /// <summary>Whatever the drawing side resolved <see cref="Path"/> to; null until resolved.</summary>
+    public object? Image { get; set; }
+}

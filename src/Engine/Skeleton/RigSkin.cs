@@ -1,0 +1,37 @@
+namespace Engine.Skeleton;
+
+/// <summary>
+/// A named set of attachments keyed by (slot index, attachment name). Skins combine: adding one
+/// skin into another copies its entries, and an entry with the same key replaces the old one.
+/// </summary>
+public sealed class RigSkin
+{
+    private readonly Dictionary<(int slot, string name), RigAttachment> entries = new();
+
+    public RigSkin(string name) => Name = name;
+
+    public string Name { get; }
+
+    public int Count => entries.Count;
+
+    public IReadOnlyDictionary<(int slot, string name), RigAttachment> Entries => entries;
+
+    public void SetAttachment(int slot, string name, RigAttachment attachment) => entries[(slot, name)] = attachment;
+
+    public RigAttachment? GetAttachment(int slot, string name) =>
+        entries.TryGetValue((slot, name), out var a) ? a : null;
+
+    public bool RemoveAttachment(int slot, string name) => entries.Remove((slot, name));
+
+    /// <summary>Copies every entry of <paramref name="other"/> into this skin, overwriting equal keys.</summary>
+    public void AddSkin(RigSkin other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (ReferenceEquals(other, this)) return;
+        foreach (var pair in other.entries) entries[pair.Key] = pair.Value;
+    }
+
+    public void Clear() => entries.Clear();
+
+    public override string ToString() => Name;
+}
