@@ -1,15 +1,32 @@
+using Engine;
 using ItemData;
+using Sheet;
 
 namespace Game;
 
 /// <summary>
 /// Holder of what play needs for the whole run: the item catalogue (the same object as the game-data
-/// root's, so the package's rebuild is what the screens read) and the tuning record in use.
+/// root's, so the package's rebuild is what the screens read) and the tuning record in use, which
+/// remote configuration may replace whole; readers take it from here at each use.
 /// </summary>
-public class Controller
+public class Controller : Component
 {
     public static Controller? Instance;
 
-    public ItemDictionarySO itemData = new();
-    public GameConfig gameConfig = new();
+    public ItemDictionarySO itemData = GameAssets.itemData;
+    public GameConfig gameConfig = GameAssets.gameConfig;
+
+    protected override void Start()
+    {
+        if (Instance is not null && Instance.IsAlive)
+        {
+            Destroy(sceneObject);
+            return;
+        }
+        Instance = this;
+        sceneObject.DontDestroyOnLoad();
+    }
+
+    /// <summary>Forgets the registered holder; for tests that start a fresh run.</summary>
+    internal static void ResetForTests() => Instance = null;
 }

@@ -202,7 +202,7 @@ public class ItemPoolTests
         var shown = new List<Item> { pack.items[0] };
         Assert.True(pack.IsExcluded(pack.items[0], shown));
         var lookAlike = pack.items[0];
-        lookAlike.viewPoint = new RangeValue(1, 2);
+        lookAlike.viewPoint.max += 1;
         Assert.False(pack.IsExcluded(lookAlike, shown));
         Assert.False(pack.IsExcluded(pack.items[1], shown));
     }

@@ -1,0 +1,88 @@
+using Engine;
+
+namespace Sheet;
+
+/// <summary>
+/// The game-data service: once remote configuration is done it applies one package (the remote one
+/// when valid, else the shipped one) to its working game-data root, then reports
+/// <see cref="isReady"/>. A package that fails is logged and the shipped one applied instead; the
+/// service reports ready even when that fails too, keeping the catalogue it had.
+/// </summary>
+public class SheetDataManager : Component
+{
+    public enum RuntimeEnvironment
+    {
+        Development = 0,
+        Production = 1,
+        Editor = 2,
+    }
+
+    public static SheetDataManager? Instance;
+    public GameDataConfigSO gameData = GameAssets.gameData;
+    public GameConfigPackageSO? updatePackage;
+    public GameConfigPackageSO? defaultUpdatePackage;
+    public List<GSheetData[]> sheetData = new();
+    public bool isReady;
+    public RuntimeEnvironment environment;
+
+    protected override void Start()
+    {
+        if (Instance is not null && Instance.IsAlive)
+        {
+            Destroy(sceneObject);
+            return;
+        }
+        Instance = this;
+        sceneObject.DontDestroyOnLoad();
+        defaultUpdatePackage ??= GameAssets.defaultPackage;
+        // The home screen shows this package's version, so it is never left empty.
+        updatePackage ??= defaultUpdatePackage;
+        SetUp().Forget();
+    }
+
+    private async Task SetUp()
+    {
+        try
+        {
+            await Wait.Until(static () => RemoteConfigHandler.Instance is { isReady: true });
+            gameData = gameData.Clone();
+            ApplyPackage();
+        }
+        catch (Exception e)
+        {
+            Log.Error("The game data could not be applied; the catalogue stays as it was: " + e);
+        }
+        finally
+        {
+            isReady = true;
+        }
+    }
+
+    private void ApplyPackage()
+    {
+        var shipped = defaultUpdatePackage ?? GameAssets.defaultPackage;
+        var chosen = updatePackage is { } remote && remote.IsValid() ? remote : shipped;
+        Log.Info("APPLY SHEET:" + chosen.version);
+        if (ReferenceEquals(chosen, shipped))
+        {
+            GameDataImport.Apply(chosen, gameData);
+            return;
+        }
+        try
+        {
+            GameDataImport.Apply(chosen, gameData);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The game data package '{chosen.version}' is broken; the shipped package is applied instead: {e.Message}");
+            Log.Info("APPLY SHEET:" + shipped.version);
+            GameDataImport.Apply(shipped, gameData);
+        }
+    }
+
+    /// <summary>A table's cells as rows of texts.</summary>
+    public static List<RowData> ConvertSheetToList(object[,] cells) => SheetRows.Convert(cells);
+
+    /// <summary>Forgets the registered service; for tests that start a fresh run.</summary>
+    internal static void ResetForTests() => Instance = null;
+}
