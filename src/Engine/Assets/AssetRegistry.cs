@@ -28,6 +28,8 @@ public sealed class AssetRegistry
         fileLoaders[".txt"] = fileLoaders[".json"];
         fileLoaders[".bytes"] = fileLoaders[".json"];
         fileLoaders[".csv"] = fileLoaders[".json"];
+        fileLoaders[".wav"] = path => AudioClip.Load(path);
+        fileLoaders[".ogg"] = fileLoaders[".wav"];
     }
 
     public void RegisterPrefab(string address, Prefab prefab) => prefabs[address] = prefab;

@@ -37,6 +37,7 @@ public sealed partial class GameLoop
         Assets = new AssetRegistry(this);
         Input = new InputState();
         Drawing = new DrawPipeline(this, backend ?? new HeadlessBackend(Screen.ReferenceWidth / 2, Screen.ReferenceHeight / 2));
+        AddSystem(new AudioFrameSystem());
         Policy = policy;
         MakeCurrent();
     }
