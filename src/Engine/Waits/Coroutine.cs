@@ -13,6 +13,7 @@ public sealed class Coroutine
     private object? current;
     private double resumeAt = -1;
     private long frameMark;
+    private bool begun;
 
     internal readonly Component owner;
 
@@ -37,7 +38,8 @@ public sealed class Coroutine
         if (IsStopped) return false;
         if (!owner.IsAlive || !owner.isActiveAndEnabled) { Stop(); return false; }
         var clock = loop.Clock;
-        switch (current)
+        if (!begun) begun = true;
+        else switch (current)
         {
             case WaitForSeconds w:
                 if (resumeAt < 0) resumeAt = (w.realtime ? clock.RealSeconds : clock.ScaledSeconds) + w.seconds;
