@@ -1,0 +1,143 @@
+using System.Security.Cryptography;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Engine;
+
+namespace DataManagement;
+
+/// <summary>
+/// Reads and writes the encrypted save file "virus1": 16 random IV bytes, then AES-CBC/PKCS7 of the
+/// record's compact UTF-8 JSON. Writes are atomic (temporary file, flush, rename), so a failed save
+/// leaves the previous file intact. A file that cannot be read is logged and moved aside to
+/// "virus1.bad" (the newest one kept) before anything may replace it. Keys are never logged.
+/// </summary>
+public sealed class SaveUtility
+{
+    public const string FileName = "virus1";
+    public const string BadSuffix = ".bad";
+    private const string KeyPreference = "key";
+    private const int IvBytes = 16;
+
+    private static SaveUtility? instance;
+
+    /// <summary>"virus1" until the first utility is made, then the full path of its file.</summary>
+    public static string saveFile { get; private set; } = FileName;
+
+    private readonly IFileStore store;
+    private readonly string path;
+    private readonly byte[] secretKey;
+    private byte[] savedKey;
+
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        IncludeFields = true,
+        WriteIndented = false,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>The one utility, made on first use over the data folder, the disk and the preferences.</summary>
+    public static SaveUtility Instance
+    {
+        get => instance ??= new SaveUtility(Application.persistentDataPath, DiskFileStore.Instance, Prefs.Store, SaveKeySetting.Read());
+        set => instance = value;
+    }
+
+    /// <param name="folder">The folder that holds "virus1".</param>
+    /// <param name="store">The file operations (a failing one in tests).</param>
+    /// <param name="prefs">Preferences; a "key" there overrides the setting's key.</param>
+    /// <param name="settingKey">The key of the setting (see <see cref="SaveKeySetting"/>); the built-in key when null.</param>
+    public SaveUtility(string folder, IFileStore? store = null, PrefsStore? prefs = null, byte[]? settingKey = null)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        this.store = store ?? DiskFileStore.Instance;
+        secretKey = settingKey is { Length: 16 or 24 or 32 } ? (byte[])settingKey.Clone() : SaveKeySetting.BuiltIn();
+        savedKey = ReadPreferenceKey(prefs) ?? secretKey;
+        path = Path.GetFullPath(Path.Combine(folder, FileName));
+        saveFile = path;
+    }
+
+    /// <summary>The full path of this utility's save file.</summary>
+    public string FilePath => path;
+
+    /// <summary>Puts the setting's key back in use.</summary>
+    public void UpdateKey() => savedKey = secretKey;
+
+    /// <summary>Deletes the save file of the current utility (or of the data folder) when it exists.</summary>
+    public static void ClearSave()
+    {
+        var utility = instance;
+        IFileStore files = utility?.store ?? DiskFileStore.Instance;
+        string file = utility?.path ?? Path.GetFullPath(Path.Combine(Application.persistentDataPath, FileName));
+        if (files.Exists(file)) files.Delete(file);
+    }
+
+    /// <summary>Writes the record over the save file. Failures reach the caller; the old file survives them.</summary>
+    public bool Save<T>(T record)
+    {
+        byte[] json = JsonSerializer.SerializeToUtf8Bytes(record, JsonOptions);
+        using var aes = Aes.Create();
+        aes.Key = savedKey;
+        byte[] iv = aes.IV;
+        byte[] file = new byte[IvBytes + aes.GetCiphertextLengthCbc(json.Length, PaddingMode.PKCS7)];
+        iv.CopyTo(file, 0);
+        aes.EncryptCbc(json, iv, file.AsSpan(IvBytes), PaddingMode.PKCS7);
+        AtomicFile.Write(store, path, file);
+        return true;
+    }
+
+    /// <summary>
+    /// The record of the save file; null when there is none, when it holds JSON null, or when it
+    /// cannot be read (then one error line is logged and the file is moved aside).
+    /// </summary>
+    public T? LoadFile<T>() where T : class
+    {
+        if (!store.Exists(path)) return null;
+        try
+        {
+            byte[] file = store.ReadAllBytes(path);
+            // An IV and at least one block: anything shorter was cut off.
+            if (file.Length < IvBytes * 2 || (file.Length - IvBytes) % 16 != 0)
+                throw new InvalidDataException($"The file is {file.Length} bytes long, which no save can be.");
+            using var aes = Aes.Create();
+            aes.Key = savedKey;
+            byte[] plain = aes.DecryptCbc(file.AsSpan(IvBytes), file.AsSpan(0, IvBytes), PaddingMode.PKCS7);
+            ReadOnlySpan<byte> json = plain;
+            if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
+            return JsonSerializer.Deserialize<T>(json, JsonOptions);
+        }
+        catch (Exception e)
+        {
+            SetAside(e);
+            return null;
+        }
+    }
+
+    private void SetAside(Exception failure)
+    {
+        string reason = failure.GetType().Name + ": " + failure.Message;
+        try
+        {
+            AtomicFile.MoveAside(store, path, BadSuffix);
+            GameUtil.LogError("The save file could not be read (" + reason + "); it was kept as " + FileName + BadSuffix + " and a new player starts.");
+        }
+        catch (Exception e)
+        {
+            GameUtil.LogError("The save file could not be read (" + reason + ") nor moved aside (" + e.Message + ").");
+        }
+    }
+
+    private static byte[]? ReadPreferenceKey(PrefsStore? prefs)
+    {
+        if (prefs is null || !prefs.HasKey(KeyPreference)) return null;
+        if (SaveKeySetting.TryDecode(prefs.GetString(KeyPreference), out byte[] key)) return key;
+        GameUtil.LogError("The \"key\" preference is not Base64 of a 16, 24 or 32 byte key; the setting's key is used.");
+        return null;
+    }
+
+    /// <summary>Forgets the one utility, for tests that build their own.</summary>
+    internal static void ResetForTests()
+    {
+        instance = null;
+        saveFile = FileName;
+    }
+}
