@@ -24,11 +24,6 @@ public static class Program
         Log.AddSink(new ConsoleLogSink());
         Log.AddSink(new FileLogSink(Path.Combine(dataDir, "logs", "game.log")));
         Prefs.Store = new PrefsStore(Path.Combine(dataDir, "prefs.json"));
-        TaskScheduler.UnobservedTaskException += (_, e) =>
-        {
-            Log.Exception(e.Exception, "unobserved task");
-            e.SetObserved();
-        };
 
         using var host = new DesktopHost(new DesktopOptions
         {

@@ -28,6 +28,16 @@ public sealed partial class GameLoop
 
     public static GameLoop? Current { get; private set; }
 
+    static GameLoop()
+    {
+        // A failed task nobody awaited would otherwise vanish without a word.
+        TaskScheduler.UnobservedTaskException += (_, e) =>
+        {
+            Log.Exception(e.Exception, "unobserved task");
+            e.SetObserved();
+        };
+    }
+
     public GameLoop(IRenderBackend? backend = null, ExceptionPolicy policy = ExceptionPolicy.LogAndContinue)
     {
         Clock = new FrameClock();

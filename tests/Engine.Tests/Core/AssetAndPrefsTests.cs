@@ -167,3 +167,23 @@ public class AssetAndPrefsTests
         }
     }
 }
+
+public class CaptureTests
+{
+    [Fact]
+    public async Task ACaptureAtTheEndOfTheFrameHasTheViewSize()
+    {
+        using var host = Hosts.Make();
+        Texture2D? shot = null;
+        async Task Take()
+        {
+            await Wait.EndOfFrame();
+            shot = ScreenCapture.CaptureScreenshotAsTexture();
+        }
+        var t = Take();
+        host.RunFrame();
+        await t;
+        Assert.NotNull(shot);
+        Assert.Equal((540, 960), (shot!.width, shot.height));
+    }
+}
