@@ -1,0 +1,195 @@
+using System.Text;
+
+namespace Engine;
+
+/// <summary>
+/// The glyphs of one font at one pixel size, packed into texture pages (white, coverage in alpha).
+/// Glyphs are rasterized in batches when a text first needs them, plain or with a grown outline,
+/// and kept for the life of the font; drawing only reads. The pages are held, so a shown glyph is
+/// never unloaded under a label.
+/// </summary>
+public sealed class GlyphAtlas
+{
+    public const int PageSize = 1024;
+    private const int Padding = 2;
+
+    private readonly Dictionary<long, AtlasGlyph> glyphs = new();
+    private readonly List<Texture2D> pages = new();
+    private readonly List<int> batch = new();
+    private readonly HashSet<Texture2D> touched = new(ReferenceEqualityComparer.Instance);
+    private int shelfX, shelfY, shelfHeight;
+
+    internal GlyphAtlas(Font font, int pixelSize)
+    {
+        this.font = font;
+        this.pixelSize = pixelSize;
+        var main = font.faces[0];
+        float scale = main.ScaleFor(pixelSize);
+        ascent = main.ascender * scale;
+        lineHeight = (main.ascender - main.descender + main.lineGap) * scale;
+    }
+
+    public Font font { get; }
+    public int pixelSize { get; }
+
+    /// <summary>From the line's top to the baseline, in pixels of this atlas (the first face's).</summary>
+    public float ascent { get; }
+
+    /// <summary>Baseline to baseline, in pixels of this atlas.</summary>
+    public float lineHeight { get; }
+
+    public IReadOnlyList<Texture2D> Pages => pages;
+
+    /// <summary>Glyph entries made so far (each outline width counts apart).</summary>
+    public int Count => glyphs.Count;
+
+    /// <summary>Makes sure every glyph of the text is in the atlas (for this outline width), in one batch per face.</summary>
+    public void Prepare(ReadOnlySpan<char> text, int outline = 0)
+    {
+        for (int f = 0; f < font.faces.Count; f++)
+        {
+            batch.Clear();
+            for (int i = 0; i < text.Length;)
+            {
+                int cp = TextRunes.Next(text, ref i);
+                if (TextRunes.IsInvisible(cp) || glyphs.ContainsKey(Key(cp, 0)) || batch.Contains(cp)) continue;
+                if (font.FaceFor(cp) == f) batch.Add(cp);
+            }
+            if (batch.Count > 0) RasterizeBatch(f);
+        }
+        for (int i = 0; i < text.Length;)
+        {
+            int cp = TextRunes.Next(text, ref i);
+            if (TextRunes.IsInvisible(cp)) continue;
+            if (!glyphs.ContainsKey(Key(cp, 0))) AddPlaceholder(cp);
+            if (outline > 0 && !glyphs.ContainsKey(Key(cp, outline))) AddOutline(cp, outline);
+        }
+        FlushPages();
+    }
+
+    /// <summary>The entry of a codepoint; prepares it when missing (so a caller never gets nothing).</summary>
+    public AtlasGlyph Get(int codepoint, int outline = 0)
+    {
+        if (glyphs.TryGetValue(Key(codepoint, outline), out var g)) return g;
+        Span<char> buffer = stackalloc char[2];
+        int n = new Rune(codepoint is >= 0 and <= 0x10FFFF && !(codepoint is >= 0xD800 and <= 0xDFFF) ? codepoint : 0xFFFD).EncodeToUtf16(buffer);
+        Prepare(buffer[..n], outline);
+        return glyphs.TryGetValue(Key(codepoint, outline), out g) ? g : default;
+    }
+
+    public bool TryGet(int codepoint, int outline, out AtlasGlyph glyph) => glyphs.TryGetValue(Key(codepoint, outline), out glyph);
+
+    private static long Key(int cp, int outline) => (long)outline << 32 | (uint)cp;
+
+    private void RasterizeBatch(int faceIndex)
+    {
+        var face = font.faces[faceIndex];
+        var results = new GlyphBitmap[batch.Count];
+        GlyphRasterizer.Current.Rasterize(face, pixelSize, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(batch), results);
+        // Each face's bitmaps hang from its own ascender line; move them onto the shared baseline.
+        float faceAscent = face.ascender * face.ScaleFor(pixelSize);
+        for (int i = 0; i < batch.Count; i++)
+        {
+            var b = results[i];
+            glyphs[Key(batch[i], 0)] = Place(b.alpha, b.width, b.height, b.offsetX, b.offsetY - faceAscent, b.advance, false);
+        }
+    }
+
+    private void AddPlaceholder(int cp)
+    {
+        font.ReportMissing(cp);
+        if (!glyphs.TryGetValue(Key(-1, 0), out var box))
+        {
+            int w = Math.Max(3, pixelSize / 2), h = Math.Max(4, pixelSize * 7 / 10), t = Math.Max(1, pixelSize / 16);
+            var alpha = new byte[w * h];
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                    if (x < t || y < t || x >= w - t || y >= h - t) alpha[y * w + x] = 255;
+            box = Place(alpha, w, h, pixelSize / 16f, -h, w + pixelSize / 8f, true);
+            glyphs[Key(-1, 0)] = box;
+        }
+        glyphs[Key(cp, 0)] = box;
+    }
+
+    /// <summary>Grows the plain glyph by a soft-edged disc, for outlines drawn under the face.</summary>
+    private void AddOutline(int cp, int r)
+    {
+        var plain = glyphs[Key(cp, 0)];
+        if (plain.page is null)
+        {
+            glyphs[Key(cp, r)] = plain;
+            return;
+        }
+        int sw = (int)plain.source.width, sh = (int)plain.source.height, sx = (int)plain.source.x, sy = (int)plain.source.y;
+        var src = plain.page.pixels;
+        int w = sw + 2 * r, h = sh + 2 * r;
+        var alpha = new byte[w * h];
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                float best = 0;
+                for (int dy = -r; dy <= r; dy++)
+                {
+                    int qy = y - r + dy;
+                    if (qy < 0 || qy >= sh) continue;
+                    for (int dx = -r; dx <= r; dx++)
+                    {
+                        int qx = x - r + dx;
+                        if (qx < 0 || qx >= sw) continue;
+                        float weight = Math.Clamp(r + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                        if (weight <= 0) continue;
+                        float a = src[((sy + qy) * PageSize + sx + qx) * 4 + 3] * weight;
+                        if (a > best) best = a;
+                    }
+                }
+                alpha[y * w + x] = (byte)best;
+            }
+        }
+        glyphs[Key(cp, r)] = Place(alpha, w, h, plain.offsetX - r, plain.offsetY - r, plain.advance, plain.placeholder);
+    }
+
+    private AtlasGlyph Place(byte[] alpha, int w, int h, float offsetX, float offsetY, float advance, bool placeholder)
+    {
+        if (w <= 0 || h <= 0) return new AtlasGlyph(null, default, offsetX, offsetY, advance, placeholder);
+        int stride = w;
+        w = Math.Min(w, PageSize - 2 * Padding);
+        h = Math.Min(h, PageSize - 2 * Padding);
+        if (pages.Count == 0 || shelfX + w + Padding > PageSize)
+        {
+            shelfY += shelfHeight + Padding;
+            shelfX = Padding;
+            shelfHeight = 0;
+        }
+        if (pages.Count == 0 || shelfY + h + Padding > PageSize) NewPage();
+        var page = pages[^1];
+        var px = page.pixels;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                px[((shelfY + y) * PageSize + shelfX + x) * 4 + 3] = alpha[y * stride + x];
+        var glyph = new AtlasGlyph(page, new Rect(shelfX, shelfY, w, h), offsetX, offsetY, advance, placeholder);
+        shelfX += w + Padding;
+        shelfHeight = Math.Max(shelfHeight, h);
+        touched.Add(page);
+        return glyph;
+    }
+
+    private void NewPage()
+    {
+        var page = new Texture2D(PageSize, PageSize, null, $"{font.name} {pixelSize}px #{pages.Count}");
+        var px = page.pixels;
+        for (int i = 0; i < px.Length; i += 4) { px[i] = 255; px[i + 1] = 255; px[i + 2] = 255; }
+        page.Retain();
+        pages.Add(page);
+        shelfX = Padding;
+        shelfY = Padding;
+        shelfHeight = 0;
+    }
+
+    private void FlushPages()
+    {
+        if (touched.Count == 0) return;
+        foreach (var p in touched) p.Apply();
+        touched.Clear();
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Text set inside a rectangle: font chain, size, style, alignment, wrapping and optional shrink to
+/// fit. Lays out only when a setting or the rectangle's size changes and keeps the placed glyphs,
+/// so drawing a steady label allocates nothing. Coordinates are the owner's local units, y up;
+/// screen labels and world labels both draw through it.
+/// </summary>
+public sealed class TextBlock
+{
+    private readonly List<LaidGlyph> glyphs = new();
+    private readonly List<LaidLine> lines = new();
+    private string value = "";
+    private Font? fontValue;
+    private TextStyle? styleValue;
+    private float size = 36f, minSize = 18f, spacing = 1f;
+    private TextAnchor anchor = TextAnchor.MiddleCenter;
+    private bool wrap = true, shrink;
+    private int raster;
+    private bool dirty = true;
+    private Vector2 laidFor = new(-1, -1);
+    private float scale = 1f;
+    private Vector2 blockSize;
+    private bool measured;
+    private Vector2 preferred;
+
+    /// <summary>The font used by blocks that have none set (the first font the content registers).</summary>
+    public static Font? DefaultFont { get; set; }
+
+    public string text { get => value; set => Set(ref this.value, value ?? ""); }
+    public Font? font { get => fontValue; set { if (!ReferenceEquals(fontValue, value)) { fontValue = value; Invalidate(); } } }
+
+    /// <summary>The style (material); <see cref="TextStyle.Plain"/> when none.</summary>
+    public TextStyle? style { get => styleValue; set { if (!ReferenceEquals(styleValue, value)) { styleValue = value; Invalidate(); } } }
+
+    public float fontSize { get => size; set => Set(ref size, Math.Max(1f, value)); }
+    public TextAnchor alignment { get => anchor; set { anchor = value; } }
+    public bool wordWrap { get => wrap; set => Set(ref wrap, value); }
+    public float lineSpacing { get => spacing; set => Set(ref spacing, value); }
+
+    /// <summary>Shrinks the size (down to <see cref="fontSizeMin"/>) until the text fits the rectangle.</summary>
+    public bool autoSize { get => shrink; set => Set(ref shrink, value); }
+    public float fontSizeMin { get => minSize; set => Set(ref minSize, Math.Max(1f, value)); }
+
+    /// <summary>Atlas pixel size to rasterize at; 0 picks one from the font size (world labels set it, as their sizes are in world units).</summary>
+    public int rasterSize { get => raster; set => Set(ref raster, Math.Max(0, value)); }
+
+    /// <summary>Counts layouts, so callers can see that a steady label is not laid out again.</summary>
+    public int LayoutCount { get; private set; }
+
+    /// <summary>The size actually used after shrinking.</summary>
+    public float usedFontSize { get; private set; }
+
+    public IReadOnlyList<LaidGlyph> Glyphs => glyphs;
+    public IReadOnlyList<LaidLine> Lines => lines;
+
+    /// <summary>Scale from atlas pixels to local units of the last layout.</summary>
+    public float LayoutScale => scale;
+
+    /// <summary>The laid-out text's size in local units for the last rectangle.</summary>
+    public Vector2 BlockSize => blockSize * scale;
+
+    public Font? EffectiveFont => fontValue ?? DefaultFont;
+    public TextStyle EffectiveStyle => styleValue ?? TextStyle.Plain;
+
+    /// <summary>Forces a new layout at the next draw (after the font gained faces, for instance).</summary>
+    public void Invalidate()
+    {
+        dirty = true;
+        measured = false;
+    }
+
+    /// <summary>The unwrapped text's size in local units at <see cref="fontSize"/>.</summary>
+    public Vector2 preferredSize
+    {
+        get
+        {
+            if (measured) return preferred;
+            var f = EffectiveFont;
+            if (f is null || value.Length == 0) preferred = Vector2.Zero;
+            else
+            {
+                int ps = raster > 0 ? raster : Font.PixelSizeFor(size);
+                var atlas = f.GetAtlas(ps);
+                var b = TextLayout.Layout(value, atlas, EffectiveStyle.OutlinePixels(ps), float.PositiveInfinity, spacing, glyphs, lines);
+                preferred = b * (size / ps);
+                dirty = true; // the scratch lists now hold the unwrapped layout
+            }
+            measured = true;
+            return preferred;
+        }
+    }
+
+    /// <summary>Lays out for a rectangle of the given size when anything changed since the last time.</summary>
+    public void EnsureLayout(Vector2 rectSize)
+    {
+        if (!dirty && rectSize == laidFor) return;
+        dirty = false;
+        laidFor = rectSize;
+        LayoutCount++;
+        var f = EffectiveFont;
+        if (f is null || value.Length == 0)
+        {
+            glyphs.Clear();
+            lines.Clear();
+            blockSize = Vector2.Zero;
+            usedFontSize = size;
+            return;
+        }
+        float s = size;
+        while (true)
+        {
+            int ps = raster > 0 ? raster : Font.PixelSizeFor(s);
+            var atlas = f.GetAtlas(ps);
+            scale = s / ps;
+            float maxWidth = wrap && rectSize.X > 0 ? rectSize.X / scale : float.PositiveInfinity;
+            blockSize = TextLayout.Layout(value, atlas, EffectiveStyle.OutlinePixels(ps), maxWidth, spacing, glyphs, lines);
+            usedFontSize = s;
+            bool fits = blockSize.X * scale <= rectSize.X + 0.5f && blockSize.Y * scale <= rectSize.Y + 0.5f;
+            if (!shrink || fits || s <= minSize) return;
+            s = Math.Max(minSize, s - Math.Max(1f, s * 0.08f));
+        }
+    }
+
+    /// <summary>
+    /// Draws into a local rectangle through a local-to-view matrix: shadow, then outline, then face.
+    /// <paramref name="tint"/> multiplies the style's face colour; its alpha also fades outline and shadow.
+    /// </summary>
+    public void Draw(IRenderBackend backend, in Matrix3x2 localToView, Rect rect, Color tint)
+    {
+        EnsureLayout(rect.size);
+        if (glyphs.Count == 0 || tint.a <= 0f) return;
+        var st = EffectiveStyle;
+        bool outlined = st.outlineWidth > 0f;
+        if (st.HasShadow)
+        {
+            var off = new Vector2(st.shadowOffset.X, -st.shadowOffset.Y) * usedFontSize;
+            Pass(backend, localToView, rect, off, outlined, st.shadowColor.WithAlpha(st.shadowColor.a * tint.a));
+        }
+        if (outlined) Pass(backend, localToView, rect, Vector2.Zero, true, st.outlineColor.WithAlpha(st.outlineColor.a * tint.a));
+        Pass(backend, localToView, rect, Vector2.Zero, false, st.faceColor * tint);
+    }
+
+    private void Pass(IRenderBackend backend, in Matrix3x2 m, Rect rect, Vector2 offset, bool useOutline, Color color)
+    {
+        if (color.a <= 0f) return;
+        int col = (int)anchor % 3, row = (int)anchor / 3;
+        float ax = col * 0.5f, ay = row * 0.5f;
+        float top = rect.yMax - (rect.height - blockSize.Y * scale) * ay + offset.Y;
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            var a = useOutline ? g.outline : g.face;
+            if (a.page is null) continue;
+            var line = lines[g.line];
+            float left = rect.xMin + (rect.width - line.width * scale) * ax + offset.X;
+            float x0 = left + (g.x + a.offsetX) * scale;
+            float y1 = top - (g.baseline + a.offsetY) * scale;
+            float x1 = x0 + a.source.width * scale, y0 = y1 - a.source.height * scale;
+            backend.DrawQuad(a.page, a.source,
+                Vector2.Transform(new Vector2(x0, y0), m), Vector2.Transform(new Vector2(x1, y0), m),
+                Vector2.Transform(new Vector2(x1, y1), m), Vector2.Transform(new Vector2(x0, y1), m), color);
+        }
+    }
+
+    private void Set<T>(ref T field, T v)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, v)) return;
+        field = v;
+        Invalidate();
+    }
+}
