@@ -1,0 +1,169 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Draws a sprite (or, without one, a flat colour) over its element's rectangle: stretched,
+/// nine-sliced by the sprite's border, or filled to a fraction; optionally keeping the sprite's
+/// aspect. Holds its sprite's texture while the sprite is assigned.
+/// </summary>
+public sealed class Image : Graphic
+{
+    /// <summary>Canvas units per sprite unit: a sprite of 100 pixels at 100 pixels per unit is 100 units wide.</summary>
+    public const float ReferencePixelsPerUnit = 100f;
+
+    [NotCloned] private Sprite? current;
+
+    public ImageType type = ImageType.Simple;
+    public FillMethod fillMethod = FillMethod.Horizontal;
+    public bool fillFromEnd;
+    public float fillAmount = 1f;
+    public bool preserveAspect;
+
+    /// <summary>Scales a sliced sprite's border down (values above 1 make it thinner).</summary>
+    public float pixelsPerUnitMultiplier = 1f;
+
+    /// <summary>Draw the sliced middle; cleared, only the frame is drawn.</summary>
+    public bool fillCenter = true;
+
+    public Sprite? sprite
+    {
+        get => current;
+        set
+        {
+            if (ReferenceEquals(value, current)) return;
+            value?.texture.Retain();
+            current?.texture.Release();
+            current = value;
+        }
+    }
+
+    protected internal override void OnCloned(Component original)
+    {
+        current = null;
+        sprite = ((Image)original).sprite;
+    }
+
+    protected internal override void OnDestroy() => sprite = null;
+
+    /// <summary>The sprite's own size in canvas units.</summary>
+    public override Vector2 preferredSize =>
+        current is null ? Vector2.Zero : current.rect.size / current.pixelsPerUnit * ReferencePixelsPerUnit;
+
+    /// <summary>Sizes the element to its sprite's own size.</summary>
+    public void SetNativeSize()
+    {
+        if (current is null || transform is not RectTransform rt) return;
+        var size = preferredSize;
+        rt.SetSizeWithCurrentAnchors(0, size.X);
+        rt.SetSizeWithCurrentAnchors(1, size.Y);
+    }
+
+    protected internal override void Draw(DrawPipeline pipeline, float alpha)
+    {
+        var c = color;
+        float a = c.a * alpha;
+        if (a <= 0f) return;
+        c = c.WithAlpha(a);
+        var rt = (RectTransform)transform;
+        var r = rt.rect;
+        if (r.width <= 0 || r.height <= 0) return;
+        var m = rt.localToWorld;
+        var b = pipeline.Backend;
+        var s = current;
+        if (s is null)
+        {
+            if (type == ImageType.Filled) r = FillPart(r, fillAmount);
+            FillRect(b, m, r.xMin, r.yMin, r.xMax, r.yMax, c);
+            return;
+        }
+        switch (type)
+        {
+            case ImageType.Sliced when s.border != Vector4.Zero:
+                DrawSliced(b, s, m, r, c);
+                break;
+            case ImageType.Filled:
+                DrawFilled(b, s, m, preserveAspect ? Fit(r, s) : r, c);
+                break;
+            default:
+                if (preserveAspect) r = Fit(r, s);
+                DrawRect(b, s.texture, s.rect, m, r.xMin, r.yMin, r.xMax, r.yMax, c);
+                break;
+        }
+    }
+
+    // Keeps the sprite's aspect inside the rectangle, placed by the element's pivot.
+    private Rect Fit(Rect r, Sprite s)
+    {
+        float aspect = s.rect.width / MathF.Max(1e-4f, s.rect.height);
+        float w = r.width, h = r.height;
+        if (w / h > aspect) w = h * aspect;
+        else h = w / aspect;
+        var pivot = ((RectTransform)transform).pivot;
+        float x = r.xMin + (r.width - w) * pivot.X, y = r.yMin + (r.height - h) * pivot.Y;
+        return new Rect(x, y, w, h);
+    }
+
+    private Rect FillPart(Rect r, float amount)
+    {
+        amount = Math.Clamp(amount, 0f, 1f);
+        if (fillMethod == FillMethod.Horizontal)
+        {
+            float w = r.width * amount;
+            return fillFromEnd ? new Rect(r.xMax - w, r.y, w, r.height) : new Rect(r.x, r.y, w, r.height);
+        }
+        float h = r.height * amount;
+        return fillFromEnd ? new Rect(r.x, r.yMax - h, r.width, h) : new Rect(r.x, r.y, r.width, h);
+    }
+
+    private void DrawFilled(IRenderBackend b, Sprite s, in Matrix3x2 m, Rect r, Color c)
+    {
+        float amount = Math.Clamp(fillAmount, 0f, 1f);
+        if (amount <= 0f) return;
+        var part = FillPart(r, amount);
+        var src = s.rect;
+        // Texture rows run from the top, so a part that starts at the bottom takes the lower rows.
+        Rect source = fillMethod == FillMethod.Horizontal
+            ? new Rect(fillFromEnd ? src.xMax - src.width * amount : src.x, src.y, src.width * amount, src.height)
+            : new Rect(src.x, fillFromEnd ? src.y : src.yMax - src.height * amount, src.width, src.height * amount);
+        DrawRect(b, s.texture, source, m, part.xMin, part.yMin, part.xMax, part.yMax, c);
+    }
+
+    private void DrawSliced(IRenderBackend b, Sprite s, in Matrix3x2 m, Rect r, Color c)
+    {
+        // Border in canvas units: sprite pixels at the sprite's density, thinned by the multiplier.
+        float unit = ReferencePixelsPerUnit / s.pixelsPerUnit / MathF.Max(1e-4f, pixelsPerUnitMultiplier);
+        var bd = s.border; // left, bottom, right, top in sprite pixels
+        float l = bd.X * unit, bo = bd.Y * unit, ri = bd.Z * unit, t = bd.W * unit;
+        // A rectangle smaller than its borders shrinks them in proportion.
+        float sx = l + ri > r.width ? r.width / (l + ri) : 1f;
+        float sy = bo + t > r.height ? r.height / (bo + t) : 1f;
+        l *= sx; ri *= sx; bo *= sy; t *= sy;
+
+        float x0 = r.xMin, x1 = r.xMin + l, x2 = r.xMax - ri, x3 = r.xMax;
+        float y0 = r.yMin, y1 = r.yMin + bo, y2 = r.yMax - t, y3 = r.yMax;
+        var src = s.rect;
+        float u0 = src.xMin, u1 = src.xMin + bd.X, u2 = src.xMax - bd.Z, u3 = src.xMax;
+        // Texture rows from the top: the sprite's top border is at the small texture y.
+        float v3 = src.yMin, v2 = src.yMin + bd.W, v1 = src.yMax - bd.Y, v0 = src.yMax;
+
+        for (int row = 0; row < 3; row++)
+        {
+            float ya = row == 0 ? y0 : row == 1 ? y1 : y2;
+            float yb = row == 0 ? y1 : row == 1 ? y2 : y3;
+            float va = row == 0 ? v1 : row == 1 ? v2 : v3; // texture top of this row
+            float vb = row == 0 ? v0 : row == 1 ? v1 : v2; // texture bottom of this row
+            if (yb - ya <= 0) continue;
+            for (int col = 0; col < 3; col++)
+            {
+                if (row == 1 && col == 1 && !fillCenter) continue;
+                float xa = col == 0 ? x0 : col == 1 ? x1 : x2;
+                float xb = col == 0 ? x1 : col == 1 ? x2 : x3;
+                float ua = col == 0 ? u0 : col == 1 ? u1 : u2;
+                float ub = col == 0 ? u1 : col == 1 ? u2 : u3;
+                if (xb - xa <= 0) continue;
+                DrawRect(b, s.texture, new Rect(ua, va, ub - ua, vb - va), m, xa, ya, xb, yb, c);
+            }
+        }
+    }
+}

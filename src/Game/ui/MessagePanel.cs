@@ -1,0 +1,32 @@
+using Engine;
+using UI;
+
+/// <summary>A one-message box; its optional callback runs once, after the box has ended.</summary>
+public sealed partial class MessagePanel : Panel
+{
+    public Label? messageText;
+    public Action? onClose;
+
+    public void SetUp(string message)
+    {
+        if (messageText is not null) messageText.text = message;
+        Show();
+    }
+
+    public void SetUp(string message, Action? onClose)
+    {
+        this.onClose = onClose;
+        if (messageText is not null) messageText.text = message;
+        Show();
+    }
+
+    public override void Deactive()
+    {
+        // A second close (a double tap on OK) must not run the callback twice.
+        if (isEnded) return;
+        base.Deactive();
+        onClose?.Invoke();
+    }
+
+    public override void PostInit() { }
+}
