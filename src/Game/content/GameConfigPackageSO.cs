@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Nolvi.Core.Toolkit.Compression;
 
 namespace Sheet;
 
@@ -43,7 +44,8 @@ public class GameConfigPackageSO
     public string[] UnloadPackage()
     {
         var entries = configDatas ?? throw new InvalidOperationException("The package has no entries.");
-        for (int i = 0; i < entries.Length; i++) entries[i] = PackageCompression.Decompress(entries[i]);
+        var compression = new CompressService();
+        for (int i = 0; i < entries.Length; i++) entries[i] = compression.Decompress(CompressType.GZIP, entries[i]);
         return entries;
     }
 
@@ -51,7 +53,8 @@ public class GameConfigPackageSO
     public void ApplyData(string[] loadedData)
     {
         var entries = new string[loadedData.Length];
-        for (int i = 0; i < entries.Length; i++) entries[i] = PackageCompression.Compress(loadedData[i]);
+        var compression = new CompressService();
+        for (int i = 0; i < entries.Length; i++) entries[i] = compression.Compress(CompressType.GZIP, loadedData[i]);
         configDatas = entries;
     }
 

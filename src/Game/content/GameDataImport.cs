@@ -32,7 +32,7 @@ public static class GameDataImport
 
         var catalogue = root.itemData;
         var (packs, bundles) = CatalogueImport.Build(first, catalogue.totalModel);
-        var views = RewardBarConfigSO.Parse(SheetRows.Convert(first[RewardBarTable].GoogleSheetData));
+        var views = RewardBarConfigSO.Parse(GameUtil.ConvertSheetToList(first[RewardBarTable].GoogleSheetData));
 
         catalogue.Commit(packs, bundles);
         root.rewardBarConfig.views = views;

@@ -1,3 +1,4 @@
+using DataManagement;
 using Engine;
 
 namespace ItemData;
@@ -131,5 +132,5 @@ public class ItemPack
         return eligible.Count > 0;
     }
 
-    private static int PlayerItemState(string id) => 0; // replaced by the saved inventory once it lands
+    private static int PlayerItemState(string id) => DataManager.Instance.userData.inventory?.GetItemState(id) ?? 0;
 }

@@ -46,7 +46,7 @@ public class RemoteConfigHandler : Component
             }
             catch (Exception e)
             {
-                Log.Error(e.ToString());
+                GameUtil.LogError(e.ToString());
                 isReady = true;
             }
         }
@@ -75,7 +75,7 @@ public class RemoteConfigHandler : Component
         }
         catch (Exception e)
         {
-            Log.Error("The remote values could not be fetched: " + e.Message);
+            GameUtil.LogError("The remote values could not be fetched: " + e.Message);
         }
         await FetchComplete();
     }
@@ -99,7 +99,7 @@ public class RemoteConfigHandler : Component
             }
             catch (Exception e)
             {
-                Log.Error("The remote values could not be read: " + e.Message);
+                GameUtil.LogError("The remote values could not be read: " + e.Message);
             }
 
             Log.Info("ASSET:" + configText);
@@ -109,7 +109,7 @@ public class RemoteConfigHandler : Component
         }
         catch (Exception e)
         {
-            Log.Error("Applying the remote values failed: " + e);
+            GameUtil.LogError("Applying the remote values failed: " + e);
         }
         finally
         {
@@ -122,7 +122,7 @@ public class RemoteConfigHandler : Component
         var holder = Game.Controller.Instance;
         if (holder is null)
         {
-            if (text.Length != 0) Log.Error("There is no game controller to take the remote tuning record.");
+            if (text.Length != 0) GameUtil.LogError("There is no game controller to take the remote tuning record.");
             return;
         }
         if (holder.gameConfig.editMode || text.Length == 0) return;
@@ -135,13 +135,13 @@ public class RemoteConfigHandler : Component
         }
         catch (JsonException e)
         {
-            Log.Error("The remote tuning record is not readable; the local one stays: " + e.Message);
+            GameUtil.LogError("The remote tuning record is not readable; the local one stays: " + e.Message);
             return;
         }
         if (remote.adConfig is null)
         {
             // Every ad reader relies on the ad tuning being there.
-            Log.Error("The remote tuning record has no \"adConfig\"; the local one stays.");
+            GameUtil.LogError("The remote tuning record has no \"adConfig\"; the local one stays.");
             return;
         }
         holder.gameConfig = remote;
@@ -154,7 +154,7 @@ public class RemoteConfigHandler : Component
         var service = SheetDataManager.Instance;
         if (service is null)
         {
-            Log.Error("There is no game-data service to take the remote package.");
+            GameUtil.LogError("There is no game-data service to take the remote package.");
             return;
         }
         try
@@ -163,7 +163,7 @@ public class RemoteConfigHandler : Component
         }
         catch (JsonException e)
         {
-            Log.Error("The remote game data is not a readable package; the shipped one stays: " + e.Message);
+            GameUtil.LogError("The remote game data is not a readable package; the shipped one stays: " + e.Message);
         }
     }
 
@@ -180,7 +180,7 @@ public class RemoteConfigHandler : Component
             }
             catch (TimeoutException e)
             {
-                Log.Error(e.Message);
+                GameUtil.LogError(e.Message);
             }
             finally
             {
@@ -193,7 +193,7 @@ public class RemoteConfigHandler : Component
             GetDataAndActive();
             return;
         }
-        Log.Error("The services gate did not open; the game goes on without remote values.");
+        GameUtil.LogError("The services gate did not open; the game goes on without remote values.");
         ServicesManager.onInit -= GetDataAndActive;
         isReady = true;
     }

@@ -44,14 +44,14 @@ public class ServicesManager : Component
             catch (Exception e)
             {
                 // The platform could not even begin; later listeners still go ahead on isReady.
-                Log.Error("The analytics platform's check could not start: " + e);
+                GameUtil.LogError("The analytics platform's check could not start: " + e);
                 isReady = true;
                 return;
             }
 
             var status = await OutsideCall.Limit(check, "The analytics platform's check");
             dependencyStatus = status;
-            Log.Info("Analytics platform initialising: " + status);
+            GameUtil.Log("Analytics platform initialising: " + status);
             if (status == DependencyStatus.Available)
             {
                 isReady = true;
@@ -59,18 +59,18 @@ public class ServicesManager : Component
             }
             else if (status == DependencyStatus.UnavailableOther)
             {
-                Log.Error("UnavailableOther: " + status);
+                GameUtil.LogError("UnavailableOther: " + status);
                 isReady = true;
                 RaiseOnInit();
             }
             else
             {
-                Log.Error("Not every dependency of the analytics platform was resolved: " + status);
+                GameUtil.LogError("Not every dependency of the analytics platform was resolved: " + status);
             }
         }
         catch (Exception e)
         {
-            Log.Error("The analytics platform's check failed: " + e);
+            GameUtil.LogError("The analytics platform's check failed: " + e);
         }
         finally
         {
@@ -91,7 +91,7 @@ public class ServicesManager : Component
             }
             catch (Exception e)
             {
-                Log.Error("A listener of the services start failed: " + e);
+                GameUtil.LogError("A listener of the services start failed: " + e);
             }
         }
     }

@@ -50,7 +50,7 @@ public class SheetDataManager : Component
         }
         catch (Exception e)
         {
-            Log.Error("The game data could not be applied; the catalogue stays as it was: " + e);
+            GameUtil.LogError("The game data could not be applied; the catalogue stays as it was: " + e);
         }
         finally
         {
@@ -74,14 +74,14 @@ public class SheetDataManager : Component
         }
         catch (Exception e)
         {
-            Log.Error($"The game data package '{chosen.version}' is broken; the shipped package is applied instead: {e.Message}");
+            GameUtil.LogError($"The game data package '{chosen.version}' is broken; the shipped package is applied instead: {e.Message}");
             Log.Info("APPLY SHEET:" + shipped.version);
             GameDataImport.Apply(shipped, gameData);
         }
     }
 
     /// <summary>A table's cells as rows of texts.</summary>
-    public static List<RowData> ConvertSheetToList(object[,] cells) => SheetRows.Convert(cells);
+    public static List<RowData> ConvertSheetToList(object?[,] cells) => GameUtil.ConvertSheetToList(cells);
 
     /// <summary>Forgets the registered service; for tests that start a fresh run.</summary>
     internal static void ResetForTests() => Instance = null;
