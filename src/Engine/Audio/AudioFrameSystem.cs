@@ -9,5 +9,9 @@ public sealed class AudioFrameSystem : IFrameSystem
 {
     public AudioFrameSystem() => AudioSystem.Reset();
 
-    public void Advance(GameLoop loop) => AudioSystem.Update(loop.Clock.RealSeconds);
+    public void Advance(GameLoop loop)
+    {
+        Microphone.Pump();
+        AudioSystem.Update(loop.Clock.RealSeconds);
+    }
 }

@@ -7,7 +7,10 @@ namespace Engine;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    private readonly AudioPlayback playback = new();
+    // A copy made by Instantiate gets its own playback (settings come over in OnCloned).
+    [NotCloned] private AudioPlayback? state;
+
+    private AudioPlayback playback => state ??= new AudioPlayback();
 
     public AudioClip? clip
     {
