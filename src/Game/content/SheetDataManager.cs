@@ -80,6 +80,18 @@ public class SheetDataManager : Component
         }
     }
 
+    /// <summary>The body of a web GET, for making packages ahead of time; the game never calls it.</summary>
+    public async Task<string> GetData(string url)
+    {
+        using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(400) };
+        return await client.GetStringAsync(new Uri(url));
+    }
+
+    /// <summary>Kept for the package tooling; does nothing.</summary>
+    public void InitData()
+    {
+    }
+
     /// <summary>A table's cells as rows of texts.</summary>
     public static List<RowData> ConvertSheetToList(object?[,] cells) => GameUtil.ConvertSheetToList(cells);
 

@@ -120,4 +120,10 @@ public class GameDataPackageTests
     [InlineData("""{"version":""")]
     public void UnreadablePackageTextIsRejected(string json) =>
         Assert.ThrowsAny<JsonException>(() => GameConfigPackageSO.FromJson(json));
+
+    [Theory]
+    [InlineData("https://sheets.example/base/", new[] { "/a", "b/" }, "https://sheets.example/base/a/b/")]
+    [InlineData("https://sheets.example", new[] { "x" }, "https://sheets.example/x")]
+    public void AddressesJoinWithOneSlash(string start, string[] paths, string joined) =>
+        Assert.Equal(joined, new Uri(start).Append(paths).AbsoluteUri);
 }
