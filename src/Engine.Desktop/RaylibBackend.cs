@@ -173,7 +173,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
                 old.revision = texture.revision;
                 return old.texture;
             }
-            var img = new Image { Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Raylib_cs.Image { Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(img);
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             texture.native = new NativeTexture { texture = tex, revision = texture.revision };

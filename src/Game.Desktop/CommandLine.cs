@@ -8,6 +8,7 @@ public sealed class CommandLine
     public string? DataDir { get; private set; }
     public int Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
+    public string? GalleryPage { get; private set; }
     public bool Help { get; private set; }
     public string? Error { get; private set; }
 
@@ -18,6 +19,8 @@ public sealed class CommandLine
                               (default: $XDG_DATA_HOME/makeover or ~/.local/share/makeover)
           --frames N          quit after N frames
           --screenshot PATH   save the last frame as a PNG before quitting
+          --gallery PAGE      open a page of the screen gallery instead of the game
+                              (waiting, message, widgets)
           --help              show this help
         """;
 
@@ -42,6 +45,10 @@ public sealed class CommandLine
                 case "--screenshot":
                     c.ScreenshotPath = Value();
                     if (string.IsNullOrWhiteSpace(c.ScreenshotPath)) c.Error = "--screenshot needs a file path";
+                    break;
+                case "--gallery":
+                    c.GalleryPage = Value();
+                    if (string.IsNullOrWhiteSpace(c.GalleryPage)) c.Error = "--gallery needs a page name";
                     break;
                 default: c.Error = $"unknown option '{a}'"; break;
             }

@@ -32,7 +32,8 @@ public static class Program
             ScreenshotPath = cl.ScreenshotPath,
         });
         Log.Info($"{GameBoot.Title} {Application.version}, data in {dataDir}");
-        GameBoot.Start(host.Loop);
+        if (cl.GalleryPage is not null) Game.UI.Gallery.Start(host.Loop, cl.GalleryPage);
+        else GameBoot.Start(host.Loop);
         host.Run();
         Prefs.Save();
         return 0;

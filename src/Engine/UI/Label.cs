@@ -3,44 +3,64 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// A line (or lines) of text placed inside its element's rectangle by <see cref="alignment"/>, in
-/// <see cref="fontSize"/> canvas units, tinted by <see cref="color"/>. Not a raycast target unless
-/// asked, so a label on a button never steals the button's press.
+/// Text set inside its element's rectangle through a <see cref="TextBlock"/>: font chain, style
+/// (<see cref="material"/>), size in canvas units, alignment, wrapping and shrink-to-fit, tinted by
+/// <see cref="Graphic.color"/>. It lays out only when the text, a setting or the rectangle's size
+/// changes. Not a raycast target unless asked, so a label on a button never steals its press.
+/// Without any font loaded it falls back to the backend's built-in text.
 /// </summary>
 public sealed class Label : Graphic
 {
-    private string value = "";
-
-    public float fontSize = 48f;
-    public TextAnchor alignment = TextAnchor.MiddleCenter;
+    [NotCloned] private TextBlock block = new();
 
     public Label() => raycastTarget = false;
 
-    public string text
+    public string text { get => block.text; set => block.text = value; }
+    public Font? font { get => block.font; set => block.font = value; }
+    public TextStyle? material { get => block.style; set => block.style = value; }
+    public float fontSize { get => block.fontSize; set => block.fontSize = value; }
+    public TextAnchor alignment { get => block.alignment; set => block.alignment = value; }
+    public bool wordWrap { get => block.wordWrap; set => block.wordWrap = value; }
+    public bool autoSize { get => block.autoSize; set => block.autoSize = value; }
+    public float fontSizeMin { get => block.fontSizeMin; set => block.fontSizeMin = value; }
+
+    public TextBlock Block => block;
+
+    /// <summary>Lays the text out again at the next draw (after a font change outside the label).</summary>
+    public void ForceMeshUpdate() => block.Invalidate();
+
+    public override Vector2 preferredSize => block.EffectiveFont is null
+        ? new Vector2(block.text.Length * block.fontSize * 0.6f, block.fontSize)
+        : block.preferredSize;
+
+    protected internal override void OnCloned(Component original)
     {
-        get => value;
-        set => this.value = value ?? "";
+        var o = ((Label)original).block;
+        block = new TextBlock
+        {
+            text = o.text, font = o.font, style = o.style, fontSize = o.fontSize, alignment = o.alignment,
+            wordWrap = o.wordWrap, autoSize = o.autoSize, fontSizeMin = o.fontSizeMin, lineSpacing = o.lineSpacing,
+            rasterSize = o.rasterSize,
+        };
     }
-
-    /// <summary>Approximate width of one character of the built-in font, per unit of size.</summary>
-    private const float CharWidth = 0.6f;
-
-    public override Vector2 preferredSize => new(value.Length * fontSize * CharWidth, fontSize);
 
     protected internal override void Draw(DrawPipeline pipeline, float alpha)
     {
-        if (value.Length == 0) return;
+        if (block.text.Length == 0) return;
         float a = color.a * alpha;
         if (a <= 0f) return;
         var rt = (RectTransform)transform;
         var r = rt.rect;
         var m = rt.localToWorld;
-        float w = value.Length * fontSize * CharWidth;
+        var tint = color.WithAlpha(a);
+        if (block.EffectiveFont is not null)
+        {
+            block.Draw(pipeline.Backend, m, r, tint);
+            return;
+        }
+        var size = preferredSize;
         float ax = (int)alignment % 3 * 0.5f, ay = (int)alignment / 3 * 0.5f;
-        float x = r.xMin + (r.width - w) * ax;
-        float top = r.yMax - (r.height - fontSize) * ay;
-        var topLeft = Vector2.Transform(new Vector2(x, top), m);
-        float size = fontSize * new Vector2(m.M11, m.M12).Length();
-        pipeline.Backend.DrawDebugText(value, topLeft, size, color.WithAlpha(a));
+        var topLeft = Vector2.Transform(new Vector2(r.xMin + (r.width - size.X) * ax, r.yMax - (r.height - size.Y) * ay), m);
+        pipeline.Backend.DrawDebugText(block.text, topLeft, fontSize * new Vector2(m.M11, m.M12).Length(), tint);
     }
 }

@@ -1,0 +1,27 @@
+using Engine;
+using UI;
+
+namespace Game.UI;
+
+/// <summary>Opens the gallery's page once the panel manager has started.</summary>
+public sealed class GalleryDirector : Component
+{
+    public string page = "widgets";
+
+    protected override void Start()
+    {
+        var manager = GetComponent<PanelManager>();
+        switch (page)
+        {
+            case "waiting":
+                WaitingPanel.Create(p => p.SetUp());
+                break;
+            case "message":
+                manager?.Create(nameof(MessagePanel), (p, _) => ((MessagePanel)p).SetUp("A new look is yours to wear"));
+                break;
+            default:
+                WidgetsPage.Build(sceneObject);
+                break;
+        }
+    }
+}
