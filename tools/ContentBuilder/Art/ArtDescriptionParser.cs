@@ -13,7 +13,7 @@ namespace ContentBuilder.Art;
 /// variant, then <c>key=value</c> words in any order:
 /// <list type="table">
 /// <item><term>main</term><description>required; the main colour (#rgb, #rrggbb or #rrggbbaa)</description></item>
-/// <item><term>shade</term><description>the shadow colour; default: main darkened by a fifth</description></item>
+/// <item><term>shade</term><description>the shadow colour; default: main darkened by a fifth (a face: pink blush)</description></item>
 /// <item><term>accent</term><description>trims, ties, soles, collars; default white</description></item>
 /// <item><term>ink</term><description>the print colour; default: accent</description></item>
 /// <item><term>line</term><description>the outline colour; default: main darkened by a half</description></item>
@@ -30,6 +30,9 @@ namespace ContentBuilder.Art;
 /// </summary>
 public static class ArtDescriptionParser
 {
+    /// <summary>A face's shade (blush and eye shadow) when none is given: a darker iris would look bruised.</summary>
+    public static readonly Rgba DefaultBlush = Rgba.Hex("#ff9fb2");
+
     public static List<ArtDescription> Parse(string text, string source, List<string> errors)
     {
         var result = new List<ArtDescription>();
@@ -143,7 +146,7 @@ public static class ArtDescriptionParser
         }
         if (!ok) return null;
         var a = accent ?? Rgba.White;
-        return new ArtDescription(id, category, shape, main.Value, shade ?? main.Value.Shade(-0.2), a, ink ?? a,
+        return new ArtDescription(id, category, shape, main.Value, shade ?? (category == ArtCategory.Face ? DefaultBlush : main.Value.Shade(-0.2)), a, ink ?? a,
             outline ?? main.Value.Shade(-0.5), pattern, details, where);
 
         bool Colour(string value, ref Rgba? slot)
