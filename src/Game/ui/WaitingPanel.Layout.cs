@@ -14,7 +14,7 @@ public sealed partial class WaitingPanel
         var card = UiKit.Element("Card", root.sceneObject, new Vector2(560, 300));
         UiKit.Image(card, "panel");
         var spin = UiKit.Element("Spinner", card.sceneObject, new Vector2(96, 96)).At(new Vector2(0.5f, 0.5f), new Vector2(0, 40));
-        UiKit.Image(spin, "knob", UiKit.Ink.WithAlpha(0.35f));
+        UiKit.Image(spin, "spinner");
         spin.sceneObject.AddComponent<Spinner>();
         var text = UiKit.Element("Text", card.sceneObject, new Vector2(480, 80)).At(new Vector2(0.5f, 0.5f), new Vector2(0, -70));
         UiKit.Label(text, "Loading...", 48);

@@ -5,7 +5,7 @@ namespace ContentBuilder.UiKit;
 /// <summary>
 /// Draws the screens' art kit into content/ui/: rounded buttons in a few colours, a panel, tabs in
 /// their three states, a progress bar, a badge, a switch, and the icons (home, settings, close, ad,
-/// new pair, tick, sound, music). Stretchable pieces are drawn with even borders whose sizes the
+/// new pair, tick, sound, music) and a spinner. Stretchable pieces are drawn with even borders whose sizes the
 /// game's kit table (UiKit.Borders) repeats; everything is deterministic.
 /// </summary>
 public sealed class UiKitStep : IBuildStep
@@ -32,6 +32,20 @@ public sealed class UiKitStep : IBuildStep
         Knob(context);
         Bar(context, "switch_track", "#ffffff", "#e9e2ee");
         Icons(context);
+        Spinner(context);
+    }
+
+    // Eight dots fading round a circle: turned steadily, it reads as "busy".
+    private static void Spinner(BuildContext context)
+    {
+        var c = new Canvas(128, 128);
+        for (int i = 0; i < 8; i++)
+        {
+            double a = i * Math.PI / 4;
+            double x = 64 + Math.Sin(a) * 44, y = 64 - Math.Cos(a) * 44;
+            c.Fill(VectorPath.Circle(x, y, 8 + i * 0.9), Rgba.Hex("#e4509a").WithAlpha(0.25 + i * 0.75 / 7));
+        }
+        Save(context, "spinner", c);
     }
 
     private static void Save(BuildContext context, string name, Canvas c) => context.WriteFile($"ui/{name}.png", c.ToPng());

@@ -1,0 +1,60 @@
+using Desktop.Tests.Window;
+using Engine;
+
+namespace Desktop.Tests;
+
+/// <summary>Opens each gallery page in the real executable under the display and looks at what it drew.</summary>
+[Collection("display")]
+public class GalleryScreenshotTests(VirtualDisplay display)
+{
+    private static Texture2D Shoot(VirtualDisplay display, string page)
+    {
+        // Kept beside the tests so a person can look at them after a run.
+        string dir = Path.Combine(AppContext.BaseDirectory, "gallery");
+        Directory.CreateDirectory(dir);
+        string png = Path.Combine(dir, page + ".png");
+        string data = Path.Combine(Path.GetTempPath(), "gallery-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var r = GameProcess.Run(display.Require(), TimeSpan.FromSeconds(90), "--data-dir", data, "--frames", "40", "--gallery", page, "--screenshot", png);
+            Assert.True(r.ExitCode == 0, r.Output);
+            Assert.DoesNotContain("[error]", r.Output);
+            return PngCodec.Decode(File.ReadAllBytes(png));
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
+    private static float Brightness(Color c) => (c.r + c.g + c.b) / 3f;
+
+    [Theory]
+    [InlineData("waiting")]
+    [InlineData("message")]
+    public void OverlaysDimTheScreenAndShowTheirCardInTheMiddle(string page)
+    {
+        var shot = Shoot(display, page);
+        Assert.Equal(540, shot.width);
+        Assert.Equal(960, shot.height);
+        var corner = shot.GetPixel(10, 10);
+        var centre = shot.GetPixel(170, 480);
+        Assert.True(Brightness(corner) < 0.7f, $"the corner is not dimmed: {corner}");
+        Assert.True(Brightness(centre) > 0.9f, $"the card is not in the middle: {centre}");
+    }
+
+    [Fact]
+    public void WidgetsPageShowsTheKit()
+    {
+        var shot = Shoot(display, "widgets");
+        var colours = new HashSet<uint>();
+        for (int i = 0; i < shot.pixels.Length; i += 4 * 31)
+            colours.Add(BitConverter.ToUInt32(shot.pixels, i) & 0xF0F0F0F0);
+        Assert.True(colours.Count > 40, $"only {colours.Count} colours");
+        // Not dimmed: the page sits on the light backdrop.
+        Assert.True(Brightness(shot.GetPixel(4, 4)) > 0.85f);
+        // The green button on the upper left.
+        var green = shot.GetPixel(90, 180);
+        Assert.True(green.g > green.r + 0.2f && green.g > green.b + 0.2f, $"no green button: {green}");
+    }
+}

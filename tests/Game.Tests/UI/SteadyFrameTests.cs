@@ -1,0 +1,21 @@
+using Engine;
+using Game.UI;
+
+namespace Game.Tests.UI;
+
+public class SteadyFrameTests
+{
+    [Fact]
+    public void ABusyScreenAllocatesNothingOnceWarm()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { RecordDraws = false });
+        if (File.Exists(Path.Combine(Application.contentPath, TextContent.DescriptionFile))) TextContent.Register(host.Loop.Assets);
+        BenchScreen.Build();
+        host.RunFrames(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(60);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(0, after - before);
+        Assert.True(host.Backend.DrawCallsLastFrame > 200, $"{host.Backend.DrawCallsLastFrame} draw calls");
+    }
+}
