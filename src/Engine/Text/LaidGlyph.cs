@@ -1,8 +1,9 @@
 namespace Engine;
 
 /// <summary>A glyph placed by layout: its atlas entries (plain and outlined) and its pen position in atlas pixels from the block's top-left, y down.</summary>
-public readonly struct LaidGlyph(AtlasGlyph face, AtlasGlyph outline, float x, float baseline, int line)
+public readonly struct LaidGlyph(int codepoint, AtlasGlyph face, AtlasGlyph outline, float x, float baseline, int line)
 {
+    public int codepoint { get; } = codepoint;
     public AtlasGlyph face { get; } = face;
     public AtlasGlyph outline { get; } = outline;
     public float x { get; } = x;

@@ -66,8 +66,12 @@ public static class TextLayout
                 }
                 else
                 {
-                    // No break opportunity on this line: split the word before this letter.
-                    from = glyphs.Count; shift = pen; width = pen;
+                    // No break opportunity on this line: split the word before this letter, but
+                    // keep a Thai leading vowel with the consonant it is written before.
+                    from = glyphs.Count;
+                    while (from - 1 > lineStart && TextRunes.IsLeadingVowel(glyphs[from - 1].codepoint)) from--;
+                    shift = from < glyphs.Count ? glyphs[from].x : pen;
+                    width = TrimmedWidth(glyphs, lineStart, from, shift);
                 }
                 EndLine(lines, lineStart, from, width, ref widest);
                 line++;
@@ -79,7 +83,7 @@ public static class TextLayout
                 for (int k = firstKept; k < glyphs.Count; k++)
                 {
                     var g = glyphs[k];
-                    glyphs[write++] = new LaidGlyph(g.face, g.outline, g.x - shift, baseline, line);
+                    glyphs[write++] = new LaidGlyph(g.codepoint, g.face, g.outline, g.x - shift, baseline, line);
                 }
                 glyphs.RemoveRange(write, glyphs.Count - write);
                 lineStart = from;
@@ -95,7 +99,7 @@ public static class TextLayout
                 continue; // a space that a wrap carried to a new line's start is dropped
             }
 
-            glyphs.Add(new LaidGlyph(face, outlined, pen, baseline, line));
+            glyphs.Add(new LaidGlyph(cp, face, outlined, pen, baseline, line));
             pen += advance;
             if (isSpace)
             {

@@ -16,7 +16,7 @@ public static class GameAssets
 
     public static ItemDictionarySO itemData => catalogue ??= new ItemDictionarySO();
 
-    public static GameDataConfigSO gameData => root ??= new GameDataConfigSO { itemData = itemData };
+    public static GameDataConfigSO gameData => root ??= new GameDataConfigSO { itemData = itemData, localizationData = LocalizationContent.LoadShipped() };
 
     public static GameConfigPackageSO defaultPackage => package ??= GameDataFiles.LoadDefaultPackage();
 

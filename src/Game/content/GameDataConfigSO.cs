@@ -15,11 +15,13 @@ public class GameDataConfigSO
     public string itemSheetUrlVersionB = "";
     public ItemDictionarySO itemData = new();
     public RewardBarConfigSO rewardBarConfig = new();
+    public LocalizationCollectionSO localizationData = new();
 
     public GameDataConfigSO Clone() => new()
     {
         localizationSheetUrl = localizationSheetUrl,
         itemData = itemData,
         rewardBarConfig = rewardBarConfig,
+        localizationData = localizationData.Clone(),
     };
 }

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.Text;
+
+public class TextBlockTests
+{
+    private static readonly Rect Box = new(0, 0, 600, 200);
+
+    private static TextBlock Block(string text, TextAnchor anchor = TextAnchor.MiddleCenter, TextStyle? style = null) => new()
+    {
+        text = text, font = TextFixture.Chain(TextFixture.Latin), fontSize = 48, alignment = anchor, style = style,
+    };
+
+    private static (float minX, float maxX, float minY, float maxY) Bounds(HeadlessBackend b)
+    {
+        var q = b.Commands.Where(c => c.kind == "quad").ToList();
+        return (q.Min(c => c.p0.X), q.Max(c => c.p2.X), q.Min(c => c.p0.Y), q.Max(c => c.p2.Y));
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, -1, 1)]
+    [InlineData(TextAnchor.MiddleCenter, 0, 0)]
+    [InlineData(TextAnchor.LowerRight, 1, -1)]
+    [InlineData(TextAnchor.MiddleRight, 1, 0)]
+    public void AlignmentPlacesTheTextAgainstTheRightSides(TextAnchor anchor, int horizontal, int vertical)
+    {
+        var b = new HeadlessBackend(1000, 1000);
+        var block = Block("Settings", anchor);
+        b.BeginFrame(Color.black);
+        block.Draw(b, Matrix3x2.Identity, Box, Color.white);
+        var (minX, maxX, minY, maxY) = Bounds(b);
+        Assert.True(minX >= Box.xMin - 4 && maxX <= Box.xMax + 4 && minY >= Box.yMin - 30 && maxY <= Box.yMax + 30);
+        float left = minX - Box.xMin, right = Box.xMax - maxX;
+        switch (horizontal)
+        {
+            case -1: Assert.InRange(left, 0f, 8f); break;
+            case 1: Assert.InRange(right, 0f, 8f); break;
+            default: Assert.InRange(left - right, -8f, 8f); break;
+        }
+        float top = Box.yMax - maxY, bottom = minY - Box.yMin;
+        if (vertical == 1) Assert.True(top < bottom);
+        if (vertical == -1) Assert.True(bottom < top);
+    }
+
+    [Fact]
+    public void ASteadyBlockIsLaidOutOnceAndAgainOnlyWhenSomethingChanges()
+    {
+        var b = new HeadlessBackend(1000, 1000);
+        var block = Block("Version 1.0.0");
+        for (int i = 0; i < 5; i++) block.Draw(b, Matrix3x2.Identity, Box, Color.white);
+        Assert.Equal(1, block.LayoutCount);
+        block.text = "Version 1.0.0";
+        block.Draw(b, Matrix3x2.Identity, Box, Color.white);
+        Assert.Equal(1, block.LayoutCount);
+        block.text = "Phiên bản 1.0.0";
+        block.Draw(b, Matrix3x2.Identity, Box, Color.white);
+        block.Draw(b, Matrix3x2.Identity, new Rect(0, 0, 300, 200), Color.white);
+        Assert.Equal(3, block.LayoutCount);
+    }
+
+    [Fact]
+    public void AutoSizeShrinksUntilTheTextFits()
+    {
+        var block = Block("Watch videos to unlock every outfit in this set!");
+        block.fontSize = 96;
+        block.autoSize = true;
+        block.fontSizeMin = 20;
+        var rect = new Vector2(400, 150);
+        block.EnsureLayout(rect);
+        Assert.True(block.usedFontSize < 96);
+        Assert.True(block.BlockSize.X <= rect.X + 0.5f && block.BlockSize.Y <= rect.Y + 0.5f);
+    }
+
+    [Fact]
+    public void OutlineAndShadowDrawUnderTheFaceWithGrownGlyphs()
+    {
+        var style = new TextStyle("Test Outline") { outlineWidth = 0.1f, outlineColor = Color.black, shadowOffset = new Vector2(0.05f, 0.05f), shadowColor = Color.blue };
+        var b = new HeadlessBackend(1000, 1000);
+        var block = Block("Ab", TextAnchor.UpperLeft, style);
+        b.BeginFrame(Color.black);
+        block.Draw(b, Matrix3x2.Identity, Box, Color.white);
+        var quads = b.Commands.Where(c => c.kind == "quad").ToList();
+        Assert.Equal(6, quads.Count);
+        Assert.Equal(Color.blue, quads[0].color);
+        Assert.Equal(Color.black, quads[2].color);
+        Assert.Equal(Color.white, quads[4].color);
+        float outlineWidth = quads[2].p2.X - quads[2].p0.X, faceWidth = quads[4].p2.X - quads[4].p0.X;
+        Assert.True(outlineWidth > faceWidth);
+        Assert.True(quads[0].p0.Y < quads[2].p0.Y); // the shadow falls below
+    }
+
+    [Fact]
+    public void DrawingFiftySteadyBlocksAllocatesNothing()
+    {
+        var b = new HeadlessBackend(1080, 1920) { Record = false };
+        var font = TextFixture.Chain(TextFixture.Latin, TextFixture.Cjk);
+        var style = new TextStyle("Outline") { outlineWidth = 0.08f };
+        var blocks = Enumerable.Range(0, 50).Select(i => new TextBlock { text = $"Label {i} 設定", font = font, fontSize = 40, style = i % 2 == 0 ? style : null }).ToArray();
+        void Frame()
+        {
+            b.BeginFrame(Color.black);
+            for (int i = 0; i < blocks.Length; i++) blocks[i].Draw(b, Matrix3x2.Identity, new Rect(0, i * 30, 500, 40), Color.white);
+            b.EndFrame();
+        }
+        Frame();
+        Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 10; f++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
