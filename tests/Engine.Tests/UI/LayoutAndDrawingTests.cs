@@ -1,0 +1,141 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.UI;
+
+public class LayoutAndDrawingTests
+{
+    private static RectTransform Box(SceneObject parent, string name, Vector2 size)
+    {
+        var rt = new RectTransform { sizeDelta = size };
+        _ = new SceneObject(name, parent, rt);
+        return rt;
+    }
+
+    // Upper-left corner of a child in its parent's local space, measured from the parent's upper-left, y down.
+    private static Vector2 TopLeft(RectTransform parent, RectTransform child)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        child.GetWorldCorners(c);
+        var p = parent.InverseTransformPoint(c[1]);
+        var r = parent.rect;
+        return new Vector2(p.X - r.xMin, r.yMax - p.Y);
+    }
+
+    [Fact]
+    public void ARowPlacesActiveChildrenWithSpacingAndSkipsHiddenOnes()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas.Create("C");
+        var row = Box(canvas.sceneObject, "Row", new(1000, 200));
+        var group = row.sceneObject.AddComponent<HorizontalLayoutGroup>();
+        group.spacing = 10;
+        group.paddingLeft = 20;
+        group.paddingTop = 5;
+        var a = Box(row.sceneObject, "A", new(100, 50));
+        var b = Box(row.sceneObject, "B", new(200, 50));
+        var c = Box(row.sceneObject, "C", new(300, 50));
+        host.RunFrame();
+        Assert.Equal(new Vector2(20, 5), TopLeft(row, a));
+        Assert.Equal(new Vector2(130, 5), TopLeft(row, b));
+        Assert.Equal(new Vector2(340, 5), TopLeft(row, c));
+
+        b.sceneObject.SetActive(false);
+        host.RunFrame();
+        Assert.Equal(new Vector2(130, 5), TopLeft(row, c));
+    }
+
+    [Fact]
+    public void AColumnThatFitsItsContentGrowsDownwardsAndCentresChildren()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas.Create("C");
+        var col = Box(canvas.sceneObject, "Col", new(400, 10));
+        col.pivot = new Vector2(0.5f, 1);
+        var group = col.sceneObject.AddComponent<VerticalLayoutGroup>();
+        group.fitToContent = true;
+        group.spacing = 20;
+        group.childAlignment = TextAnchor.UpperCenter;
+        var top = col.TransformPoint(new Vector2(0, col.rect.yMax));
+        var a = Box(col.sceneObject, "A", new(200, 100));
+        Box(col.sceneObject, "B", new(100, 100));
+        host.RunFrame();
+        Assert.Equal(220f, col.rect.height, 3);
+        Assert.Equal(top.Y, col.TransformPoint(new Vector2(0, col.rect.yMax)).Y, 3);
+        Assert.Equal(new Vector2(100, 0), TopLeft(col, a));
+    }
+
+    [Fact]
+    public void AGridFillsRowsOfCells()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas.Create("C");
+        var grid = Box(canvas.sceneObject, "Grid", new(330, 500));
+        var g = grid.sceneObject.AddComponent<GridLayoutGroup>();
+        g.cellSize = new Vector2(100, 50);
+        g.cellSpacing = new Vector2(10, 5);
+        var kids = Enumerable.Range(0, 5).Select(i => Box(grid.sceneObject, "K" + i, Vector2.One)).ToArray();
+        host.RunFrame();
+        Assert.Equal(new Vector2(0, 0), TopLeft(grid, kids[0]));
+        Assert.Equal(new Vector2(220, 0), TopLeft(grid, kids[2]));
+        Assert.Equal(new Vector2(0, 55), TopLeft(grid, kids[3]));
+        Assert.Equal(new Vector2(100, 50), kids[4].rect.size);
+    }
+
+    [Fact]
+    public void ASlicedImageDrawsNineQuadsWithUnstretchedCorners()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas.Create("C");
+        var tex = new Texture2D(64, 64);
+        var sprite = new Sprite(tex, new Rect(0, 0, 64, 64), new Vector2(0.5f, 0.5f), 100f, new Vector4(16, 16, 16, 16));
+        var rt = Box(canvas.sceneObject, "Img", new(400, 200));
+        var img = rt.sceneObject.AddComponent<Image>();
+        img.sprite = sprite;
+        img.type = ImageType.Sliced;
+        host.RunFrame();
+        var quads = host.Backend.Commands.Where(c => c.kind == "quad").ToList();
+        Assert.Equal(9, quads.Count);
+        // Corners keep their 16 sprite pixels = 16 canvas units = 8 view pixels at half scale.
+        var first = quads[0];
+        Assert.Equal(8f, first.p2.X - first.p0.X, 3);
+        Assert.Equal(8f, first.p2.Y - first.p0.Y, 3);
+        Assert.Equal(1, tex.RefCount);
+        SceneObject.Destroy(rt.sceneObject);
+        host.RunFrame();
+        Assert.Equal(0, tex.RefCount);
+    }
+
+    [Fact]
+    public void GroupAlphaMultipliesAndChildOrderIsDrawOrder()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas.Create("C");
+        var parent = Box(canvas.sceneObject, "P", new(100, 100));
+        parent.sceneObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        var a = Box(parent.sceneObject, "A", new(50, 50));
+        a.sceneObject.AddComponent<Image>().color = new Color(1, 0, 0, 0.8f);
+        var b = Box(parent.sceneObject, "B", new(50, 50));
+        b.sceneObject.AddComponent<Image>().color = Color.blue;
+        host.RunFrame();
+        var fills = host.Backend.Commands.Where(c => c.kind == "fill").ToList();
+        Assert.Equal(2, fills.Count);
+        Assert.Equal(0.4f, fills[0].color.a, 5);
+        Assert.Equal(Color.blue.WithAlpha(0.5f), fills[1].color);
+        b.SetAsFirstSibling();
+        host.RunFrame();
+        Assert.Equal(Color.blue.WithAlpha(0.5f), host.Backend.Commands.First(c => c.kind == "fill").color);
+    }
+
+    [Fact]
+    public void NativeSizeFollowsTheSpriteDensity()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas.Create("C");
+        var rt = Box(canvas.sceneObject, "Img", new(10, 10));
+        var img = rt.sceneObject.AddComponent<Image>();
+        img.sprite = new Sprite(new Texture2D(64, 32), new Rect(0, 0, 64, 32), new Vector2(0.5f, 0.5f), 200f);
+        img.SetNativeSize();
+        Assert.Equal(new Vector2(32, 16), rt.rect.size);
+    }
+}
