@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Engine;
 
 /// <summary>
@@ -14,9 +12,13 @@ public sealed class SpectrumAnalyzer
     public const int FftSize = Bins * 2;
 
     private readonly float[] ring = new float[FftSize];
-    private readonly Complex[] work = new Complex[FftSize];
+    private readonly float[] windowed = new float[FftSize];
+    private readonly float[] re = new float[FftSize];
+    private readonly float[] im = new float[FftSize];
+    // Its twiddle tables are made once; FftSharp's transform recomputes them and costs ten times more.
+    private readonly NWaves.Transforms.RealFft fft = new(FftSize);
     private readonly float[] magnitudes = new float[Bins];
-    // The package names its four-term Blackman-Harris window plain "Blackman".
+    // FftSharp names its four-term Blackman-Harris window plain "Blackman".
     private readonly double[] blackmanHarris = new FftSharp.Windows.Blackman().Create(FftSize);
     private readonly double blackmanHarrisSum;
     private int write;
@@ -51,12 +53,12 @@ public sealed class SpectrumAnalyzer
     {
         for (int i = 0, r = write; i < FftSize; i++)
         {
-            work[i] = new Complex(ring[r] * blackmanHarris[i], 0);
+            windowed[i] = (float)(ring[r] * blackmanHarris[i]);
             if (++r == FftSize) r = 0;
         }
-        FftSharp.FFT.Forward(work.AsSpan());
-        double scale = 1.0 / blackmanHarrisSum;
-        for (int k = 0; k < Bins; k++) magnitudes[k] = (float)(work[k].Magnitude * scale);
+        fft.Direct(windowed, re, im);
+        float scale = (float)(1.0 / blackmanHarrisSum);
+        for (int k = 0; k < Bins; k++) magnitudes[k] = MathF.Sqrt(re[k] * re[k] + im[k] * im[k]) * scale;
         analysed = pushed;
     }
 }
