@@ -89,6 +89,22 @@ public class SoundControllerTests : IDisposable
     }
 
     [Fact]
+    public void TheShippedThemesLoopWithoutAGapOrAClick()
+    {
+        var table = StartService().soundData!;
+        foreach (var theme in table.menuTheme.Concat(table.finalThemes))
+        {
+            var all = new float[theme.samples];
+            theme.GetData(all, 0);
+            float steepest = 0;
+            for (int i = 1; i < all.Length; i++) steepest = Math.Max(steepest, Math.Abs(all[i] - all[i - 1]));
+            Assert.True(Math.Abs(all[0] - all[^1]) <= steepest, theme.name + " jumps at its loop point");
+            // A padded last block left in would end the loop on silence.
+            Assert.True(all[^200..].Any(v => Math.Abs(v) > 0.01f), theme.name + " ends in silence");
+        }
+    }
+
+    [Fact]
     public void AMissingTableIsLoggedAndLeavesTheGameSilentButRunning()
     {
         using var bare = new HeadlessHost(new HeadlessOptions { ContentPath = Path.Combine(Path.GetTempPath(), "no-content-" + Guid.NewGuid().ToString("N")) });
