@@ -61,6 +61,10 @@ public static class Program
                 if (File.Exists(Path.Combine(d.FullName, "MakeOver.slnx"))) return Path.Combine(d.FullName, "content");
             }
         }
+        // Builds with their output outside the repository (tests, parallel builds) still know where it is.
+        var baked = typeof(Program).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .OfType<System.Reflection.AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "ContentRoot")?.Value;
+        if (baked != null && Directory.Exists(baked)) return Path.GetFullPath(baked);
         throw new DirectoryNotFoundException("content/ not found: run from inside the repository or pass --content DIR");
     }
 }

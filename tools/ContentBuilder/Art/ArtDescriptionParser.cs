@@ -97,7 +97,7 @@ public static class ArtDescriptionParser
         Rgba? main = null, shade = null, accent = null, ink = null, outline = null;
         var pattern = ArtPattern.None;
         var details = new List<string>();
-        bool ok = true;
+        bool ok = true, mainGiven = false;
         foreach (var word in words.Skip(2))
         {
             int eq = word.IndexOf('=');
@@ -110,7 +110,7 @@ public static class ArtDescriptionParser
             string key = word[..eq], value = word[(eq + 1)..];
             switch (key)
             {
-                case "main": ok &= Colour(value, ref main); break;
+                case "main": mainGiven = true; ok &= Colour(value, ref main); break;
                 case "shade": ok &= Colour(value, ref shade); break;
                 case "accent": ok &= Colour(value, ref accent); break;
                 case "ink": ok &= Colour(value, ref ink); break;
@@ -139,12 +139,12 @@ public static class ArtDescriptionParser
                     break;
             }
         }
+        if (!ok) return null;
         if (main == null)
         {
-            errors.Add($"{where}: {id} needs main=#colour");
+            if (!mainGiven) errors.Add($"{where}: {id} needs main=#colour");
             return null;
         }
-        if (!ok) return null;
         var a = accent ?? Rgba.White;
         return new ArtDescription(id, category, shape, main.Value, shade ?? (category == ArtCategory.Face ? DefaultBlush : main.Value.Shade(-0.2)), a, ink ?? a,
             outline ?? main.Value.Shade(-0.5), pattern, details, where);

@@ -34,6 +34,26 @@ public static class Deflate
         return result;
     }
 
+    /// <summary>
+    /// A gzip member (RFC 1952) of the bytes with no name and a zero time stamp, so equal input gives equal output.
+    /// </summary>
+    public static byte[] Gzip(ReadOnlySpan<byte> data)
+    {
+        var body = Compress(data);
+        var result = new byte[body.Length + 18];
+        result[0] = 0x1f;
+        result[1] = 0x8b;
+        result[2] = 8;
+        result[8] = 2; // best compression
+        result[9] = 255; // unknown operating system
+        body.CopyTo(result, 10);
+        uint crc = PngCodec.Crc32(data) ^ 0xFFFFFFFF;
+        int t = 10 + body.Length;
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(result.AsSpan(t), crc);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(result.AsSpan(t + 4), (uint)data.Length);
+        return result;
+    }
+
     /// <summary>Raw deflate data of the bytes.</summary>
     public static byte[] Compress(ReadOnlySpan<byte> data)
     {

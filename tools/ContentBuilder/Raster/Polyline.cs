@@ -16,7 +16,7 @@ public sealed record Polyline(List<(double X, double Y)> Points, bool Closed)
         return a;
     }
 
-    /// <summary>Flattens a path through a transform; curves are cut finely enough to stay within a tenth of a pixel.</summary>
+    /// <summary>Flattens a path through a transform; curves are cut finely enough to stay within a twentieth of a pixel.</summary>
     public static List<Polyline> Flatten(VectorPath path, Affine t)
     {
         var result = new List<Polyline>();
@@ -86,7 +86,7 @@ public sealed record Polyline(List<(double X, double Y)> Points, bool Closed)
         return result;
     }
 
-    private const double Tolerance = 0.1;
+    private const double Tolerance = 0.05;
 
     private static int Steps(double deviation) => Math.Clamp((int)Math.Ceiling(Math.Sqrt(deviation / Tolerance)), 1, 256);
 
