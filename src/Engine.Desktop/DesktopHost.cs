@@ -31,6 +31,8 @@ public sealed class DesktopHost : IDisposable
         backend.Layout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Application.isDesktop = true;
         Loop = new GameLoop(backend, ExceptionPolicy.LogAndContinue);
+        // The sound device when there is one; otherwise the silent sink keeps sound on time.
+        AudioSystem.Output = RaylibAudioOutput.Create();
     }
 
     public GameLoop Loop { get; }
@@ -111,6 +113,7 @@ public sealed class DesktopHost : IDisposable
     {
         Application.isPlaying = false;
         backend.Shutdown();
+        AudioSystem.Reset();
         Raylib.CloseWindow();
     }
 }
