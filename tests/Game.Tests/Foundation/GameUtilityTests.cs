@@ -72,6 +72,25 @@ public sealed class GameUtilityTests : IDisposable
     }
 
     [Fact]
+    public void ResetTransformationPutsTheObjectAtTheWorldOrigin()
+    {
+        using var host = new HeadlessHost();
+        var parent = new SceneObject("Stage");
+        parent.transform.localPosition = new System.Numerics.Vector3(10, -4, 0);
+        var child = new SceneObject("Model", parent);
+        child.transform.localPosition = new System.Numerics.Vector3(1, 2, 0);
+        child.transform.localAngle = 30;
+        child.transform.localScale = new System.Numerics.Vector3(2, 3, 4);
+
+        GameUtil.ResetTransformation(child.transform);
+
+        Assert.Equal(System.Numerics.Vector3.Zero, child.transform.position);
+        Assert.Equal(new System.Numerics.Vector3(-10, 4, 0), child.transform.localPosition);
+        Assert.Equal(0f, child.transform.localAngle);
+        Assert.Equal(System.Numerics.Vector3.One, child.transform.localScale);
+    }
+
+    [Fact]
     public void SheetCellsBecomeRowsOfTexts()
     {
         var rows = GameUtil.ConvertSheetToList(new object[,] { { "id", "views" }, { "hair_1", 1.5 } });

@@ -6,6 +6,12 @@ namespace Game.Tests.Foundation;
 
 public sealed class ObjectClickListennerTests : IDisposable
 {
+    public sealed class Counter : Component
+    {
+        public int clicks;
+        public void Count() => clicks++;
+    }
+
     private readonly HeadlessHost host = new(new HeadlessOptions { FrameSeconds = 0.05 });
     private readonly List<string> log = new();
     private readonly ObjectClickListenner listener;
@@ -61,5 +67,20 @@ public sealed class ObjectClickListennerTests : IDisposable
         Assert.Equal("down", log[0]);
         Assert.Contains("drag", log);
         Assert.Equal(new[] { "up", "click" }, log.Skip(log.Count - 2));
+    }
+
+    [Fact]
+    public void ACopyAnswersWithItsOwnBindings()
+    {
+        var counter = listener.sceneObject.AddComponent<Counter>();
+        listener.onClick.Bind(counter, nameof(Counter.Count));
+        var copy = SceneObject.Instantiate(listener.sceneObject); // drawn on top of the original
+
+        host.Click(Centre);
+        host.RunFrames(2);
+
+        Assert.Equal(1, copy.GetComponent<Counter>()!.clicks);
+        Assert.Equal(0, counter.clicks);
+        Assert.Empty(log);
     }
 }

@@ -19,6 +19,16 @@ public class ObjectClickListenner : Component, IPointerDownHandler, IPointerUpHa
     /// <summary>Game time of the last press.</summary>
     public float time;
 
+    protected override void OnCloned(Component original)
+    {
+        // A copy answers with its own bindings, aimed at its own tree.
+        var from = (ObjectClickListenner)original;
+        onClick = from.onClick.CopyFor(from, this);
+        onMouseDown = from.onMouseDown.CopyFor(from, this);
+        onMouseUp = from.onMouseUp.CopyFor(from, this);
+        onDrag = from.onDrag.CopyFor(from, this);
+    }
+
     public void OnPointerDown(PointerEventData eventData)
     {
         time = Time.time;

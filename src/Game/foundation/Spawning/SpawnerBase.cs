@@ -17,7 +17,7 @@ public abstract class SpawnerBase<T> : Component where T : class
     public string? label;
     [NotCloned] protected CancellationTokenSource? cancellation;
     [NotCloned] private Exception?[]? failures;
-    [NotCloned] private readonly List<(T instance, int frame)> handedOut = new();
+    private readonly List<(T instance, int frame)> handedOut = new();
 
     protected const int NotLoaded = 0, Loading = 1, Loaded = 2;
 

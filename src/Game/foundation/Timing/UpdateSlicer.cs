@@ -21,7 +21,7 @@ public sealed class UpdateSlicer : Component
     [NotCloned] private int currentFixedUpdateIndex;
     [NotCloned] private int registerIndex;
     [NotCloned] private int fixedUpdateRegisterIndex;
-    [NotCloned] private readonly List<IBatchUpdate> pass = new();
+    private readonly List<IBatchUpdate> pass = new();
 
     private int Buckets => Math.Max(1, totalBucket);
 

@@ -67,6 +67,15 @@ public static partial class GameUtility
 
     public static void SetSeed(int seed) => globalSeed = seed;
 
+    /// <summary>World position to the origin, no local rotation, local scale 1 on every axis.</summary>
+    public static void ResetTransformation(Engine.Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        transform.position = System.Numerics.Vector3.Zero;
+        transform.localAngle = 0f;
+        transform.localScale = System.Numerics.Vector3.One;
+    }
+
     /// <summary>Running sums: element i is the sum of elements 0 to i.</summary>
     public static int[] CalculateChange(int[] baseChances)
     {
