@@ -20,7 +20,7 @@ public sealed class CommandLine
           --frames N          quit after N frames
           --screenshot PATH   save the last frame as a PNG before quitting
           --gallery PAGE      open a page of the screen gallery instead of the game
-                              (waiting, message, widgets)
+                              (waiting, message, widgets, list)
           --help              show this help
         """;
 

@@ -57,4 +57,15 @@ public class GalleryScreenshotTests(VirtualDisplay display)
         var green = shot.GetPixel(90, 180);
         Assert.True(green.g > green.r + 0.2f && green.g > green.b + 0.2f, $"no green button: {green}");
     }
+
+    [Fact]
+    public void ListPageClipsRowsAtTheViewportEdge()
+    {
+        var shot = Shoot(display, "list");
+        // Just above the viewport: the card; just inside it: a row cut by the clip.
+        var card = shot.GetPixel(270, 268);
+        var row = shot.GetPixel(270, 285);
+        Assert.True(Brightness(card) > 0.9f, $"the card is not above the viewport: {card}");
+        Assert.True(row.r - row.g > 0.25f, $"no clipped row at the viewport's top: {row}");
+    }
 }

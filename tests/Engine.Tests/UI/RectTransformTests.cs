@@ -85,3 +85,31 @@ public class RectTransformTests
         Assert.Equal(2400f, canvas.rectTransform.rect.height);
     }
 }
+
+public class UiSpaceTests
+{
+    [Fact]
+    public void AButtonPointBecomesAStagePointAndBack()
+    {
+        using var host = new HeadlessHost();
+        var cam = new SceneObject("Cam").AddComponent<Camera>();
+        cam.orthographicSize = 8f;
+        cam.transform.localPosition = new Vector3(1, 2, 0);
+        var canvas = Canvas.Create("C");
+        var rt = new RectTransform { sizeDelta = new(100, 100), anchoredPosition = new(0, 480) };
+        _ = new SceneObject("B", canvas.sceneObject, rt);
+        // The canvas centre is the view centre, which the camera shows at its own position.
+        var stage = UiSpace.ViewToStage(UiSpace.ElementToView(rt, new Vector2(0, -480)));
+        Assert.Equal(1f, stage.X, 4);
+        Assert.Equal(2f, stage.Y, 4);
+        // Half the canvas height up is half the camera's view up: 4 world units.
+        Assert.Equal(6f, UiSpace.ElementToStage(rt).Y, 4);
+        Assert.Equal(new Vector2(0, -480), UiSpace.StageToLocal(rt, new Vector2(1, 2)), new Vector2Comparer(0.01f));
+    }
+
+    private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector2 v) => 0;
+    }
+}

@@ -19,6 +19,9 @@ public sealed class GalleryDirector : Component
             case "message":
                 manager?.Create(nameof(MessagePanel), (p, _) => ((MessagePanel)p).SetUp("A new look is yours to wear"));
                 break;
+            case "list":
+                ListPage.Build(sceneObject);
+                break;
             default:
                 WidgetsPage.Build(sceneObject);
                 break;
