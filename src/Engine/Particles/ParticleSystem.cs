@@ -121,6 +121,9 @@ public sealed class ParticleSystem : StageRenderer
     internal void Simulate(float dt)
     {
         if (particles is null) return;
+        float unit = worldSpace ? UnitScale : 1f;
+        var gravity = Gravity * (gravityModifier * unit * dt);
+        var drift = velocityOverLifetime * unit;
         for (int i = 0; i < count;)
         {
             ref var p = ref particles[i];
@@ -130,8 +133,8 @@ public sealed class ParticleSystem : StageRenderer
                 particles[i] = particles[--count];
                 continue;
             }
-            p.velocity += Gravity * (gravityModifier * dt);
-            p.position += (p.velocity + velocityOverLifetime) * dt;
+            p.velocity += gravity;
+            p.position += (p.velocity + drift) * dt;
             i++;
         }
         if (emitting)
@@ -191,37 +194,59 @@ public sealed class ParticleSystem : StageRenderer
         float angle = (shapeDirection + (Rng.value - 0.5f) * shapeSpread) * (MathF.PI / 180f);
         var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
         if (worldSpace) dir = Vector2.Normalize(transform.TransformVector(dir) is { } v && v != Vector2.Zero ? v : dir);
-        float speed = startSpeed.Draw();
+        // Settings are in the object's units; in world space a screen element's units are its canvas scale of pixels.
+        float unit = worldSpace ? UnitScale : 1f;
+        float speed = startSpeed.Draw() * unit;
         p.position = new Vector3(local, 0f);
         p.velocity = new Vector3(dir * speed, 0f);
         p.age = 0;
         p.lifetime = Math.Max(1e-4f, startLifetime.Draw());
-        p.size = startSize.Draw();
+        p.size = startSize.Draw() * unit;
         p.rotation = startRotation.Draw();
         p.color = startColor;
     }
 
+    /// <summary>View pixels per unit on a screen element (its canvas scale); 1 on the stage.</summary>
+    private float UnitScale => transform is RectTransform ? Math.Abs(transform.lossyScale.X) : 1f;
+
+    /// <summary>Draws on the stage; a system on a screen element is drawn by its <see cref="ParticleGraphic"/> instead.</summary>
     public override void Draw(DrawPipeline pipeline)
+    {
+        if (transform is not RectTransform) DrawParticles(pipeline, onStage: true, 1f);
+    }
+
+    internal void DrawOnCanvas(DrawPipeline pipeline, float alpha) => DrawParticles(pipeline, onStage: false, alpha);
+
+    private void DrawParticles(DrawPipeline pipeline, bool onStage, float alpha)
     {
         if (particles is null || count == 0) return;
         var s = sprite ?? ParticleTextures.SoftDot;
         var m = transform.localToWorld;
+        float localToWorldSize = worldSpace ? 1f : Math.Abs(transform.lossyScale.X);
         for (int i = 0; i < count; i++)
         {
             ref var p = ref particles[i];
             float life = p.age / p.lifetime;
             var color = colorOverLifetime is null ? p.color : p.color * colorOverLifetime.Evaluate(life);
+            color = color.WithAlpha(color.a * alpha);
             if (color.a <= 0) continue;
-            float half = 0.5f * p.size * (sizeOverLifetime?.Evaluate(life) ?? 1f);
+            float half = 0.5f * p.size * localToWorldSize * (sizeOverLifetime?.Evaluate(life) ?? 1f);
             if (half <= 0) continue;
             var centre = new Vector2(p.position.X, p.position.Y);
             if (!worldSpace) centre = Vector2.Transform(centre, m);
             float c = MathF.Cos(p.rotation * (MathF.PI / 180f)) * half, sn = MathF.Sin(p.rotation * (MathF.PI / 180f)) * half;
             var ax = new Vector2(c, sn);
             var ay = new Vector2(-sn, c);
-            pipeline.Backend.DrawQuad(s.texture, s.rect,
-                pipeline.WorldToView(centre - ax - ay), pipeline.WorldToView(centre + ax - ay),
-                pipeline.WorldToView(centre + ax + ay), pipeline.WorldToView(centre - ax + ay), color);
+            Vector2 q0 = centre - ax - ay, q1 = centre + ax - ay, q2 = centre + ax + ay, q3 = centre - ax + ay;
+            // A screen element's world space is already view pixels.
+            if (onStage)
+            {
+                q0 = pipeline.WorldToView(q0);
+                q1 = pipeline.WorldToView(q1);
+                q2 = pipeline.WorldToView(q2);
+                q3 = pipeline.WorldToView(q3);
+            }
+            pipeline.Backend.DrawQuad(s.texture, s.rect, q0, q1, q2, q3, color);
         }
     }
 }
