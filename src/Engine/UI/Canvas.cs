@@ -69,6 +69,14 @@ public sealed class Canvas : Component, IDrawLayer
         if (w == lastWidth && h == lastHeight) return;
         lastWidth = w;
         lastHeight = h;
+        // A canvas inside another covers its parent's rectangle in the parent's units.
+        if (sceneObject.parent?.GetComponentInParent<Canvas>() is { } outer)
+        {
+            scaleFactor = outer.scaleFactor;
+            rectTransform.Stretch();
+            rectTransform.localScale = Vector3.One;
+            return;
+        }
         float scale = MathF.Min(w / referenceResolution.X, h / referenceResolution.Y);
         if (!(scale > 0)) scale = 1f;
         scaleFactor = scale;

@@ -55,7 +55,12 @@ public sealed partial class WaitingPanel : Panel
 
     public override void PostInit() => Instance = this;
 
-    public override void Hide() => GetComponent<PanelFadeAnimation>()!.Close(Deactive);
+    public override void Hide()
+    {
+        var fade = GetComponent<PanelFadeAnimation>();
+        if (fade is not null) fade.Close(Deactive);
+        else Deactive();
+    }
 
     protected override void OnDisable()
     {

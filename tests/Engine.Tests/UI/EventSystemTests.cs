@@ -126,5 +126,13 @@ public class EventSystemTests
         host.RunFrames(2);
         Assert.Contains("Above:click", log);
         Assert.DoesNotContain("Clipped:click", log);
+
+        // A non-interactable group swallows the events: neither it nor what lies beneath reacts.
+        log.Clear();
+        group.interactable = false;
+        host.Click(new Vector2(270, 480));
+        host.RunFrames(2);
+        Assert.DoesNotContain("Above:click", log);
+        Assert.DoesNotContain("Below:click", log);
     }
 }

@@ -138,4 +138,20 @@ public class LayoutAndDrawingTests
         img.SetNativeSize();
         Assert.Equal(new Vector2(32, 16), rt.rect.size);
     }
+
+    [Fact]
+    public void CanvasesDrawByOrderAndANestedCanvasOnlyOnce()
+    {
+        using var host = new HeadlessHost();
+        var top = Canvas.Create("Top", sortingOrder: 5);
+        var bottom = Canvas.Create("Bottom", sortingOrder: 1);
+        Box(top.sceneObject, "T", new(10, 10)).sceneObject.AddComponent<Image>().color = Color.red;
+        Box(bottom.sceneObject, "B", new(10, 10)).sceneObject.AddComponent<Image>().color = Color.green;
+        var inner = Canvas.Create("Inner", sortingOrder: 9, parent: bottom.sceneObject);
+        Box(inner.sceneObject, "I", new(10, 10)).sceneObject.AddComponent<Image>().color = Color.blue;
+        host.RunFrame();
+        var colours = host.Backend.Commands.Where(c => c.kind == "fill").Select(c => c.color).ToList();
+        Assert.Equal(new[] { Color.green, Color.red, Color.blue }, colours);
+        Assert.Equal(new Vector2(540, 960), inner.rectTransform.TransformPoint(inner.rectTransform.rect.max));
+    }
 }
