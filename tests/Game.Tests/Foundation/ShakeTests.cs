@@ -10,17 +10,6 @@ public sealed class ShakeTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private int FramesToFinish(Task shake)
-    {
-        int frames = 0;
-        while (!shake.IsCompleted && frames < 100)
-        {
-            host.RunFrame();
-            frames++;
-        }
-        return frames;
-    }
-
     [Theory]
     [InlineData(0.1f, 6)]
     [InlineData(0.15f, 8)]
