@@ -52,6 +52,17 @@ public sealed class ContentFixtureBuilder
         return new ItemSources(Tables, arts);
     }
 
+    /// <summary>Rigs holding every skin the tables name, and the three base skins.</summary>
+    public (HashSet<string> Model, HashSet<string> Pet) Rigs()
+    {
+        var model = new HashSet<string>(StringComparer.Ordinal) { "base/0", "base/1", "base/2" };
+        var pet = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var c in Enum.GetValues<ArtCategory>())
+            foreach (var r in Tables[(int)c].Skip(1))
+                (c == ArtCategory.Pet ? pet : model).Add(r[ItemColumn.Skin]);
+        return (model, pet);
+    }
+
     /// <summary>Every sprite address the tables name, as content files.</summary>
     public HashSet<string> Files()
     {

@@ -11,7 +11,30 @@ public class ContentRulesTests
     {
         var f = new ContentFixtureBuilder();
         var files = f.Files();
-        Assert.Empty(ContentRules.Check(f.Build(), files.Contains));
+        var (model, pet) = f.Rigs();
+        Assert.Empty(ContentRules.Check(f.Build(), files.Contains, new ContentRules.RigSkins(model, pet)));
+    }
+
+    [Theory]
+    [InlineData("model", "Shirt/s3", "Shirt_3: the model rig has no skin Shirt/s3")]
+    [InlineData("model", "base/1", "the model rig has no base skin base/1")]
+    [InlineData("pet", "Pet/s8", "Pet_8: the pet rig has no skin Pet/s8")]
+    public void ASkinMissingFromItsRigIsReported(string rig, string skin, string expected)
+    {
+        var f = new ContentFixtureBuilder();
+        var (model, pet) = f.Rigs();
+        (rig == "pet" ? pet : model).Remove(skin);
+        var errors = ContentRules.Check(f.Build(), null, new ContentRules.RigSkins(model, pet));
+        Assert.Equal([expected], errors);
+    }
+
+    [Fact]
+    public void AccessoriesNeedNoSkinInTheRig()
+    {
+        var f = new ContentFixtureBuilder();
+        var (model, pet) = f.Rigs();
+        model.RemoveWhere(s => s.StartsWith("acc_", StringComparison.Ordinal));
+        Assert.Empty(ContentRules.Check(f.Build(), null, new ContentRules.RigSkins(model, pet)));
     }
 
     public static TheoryData<string, Action<ContentFixtureBuilder>, string> Faults => new()

@@ -22,7 +22,10 @@ public static class ContentRules
     /// <summary>Where a sprite address lives under content/: the address is the file name in icons/.</summary>
     public static string SpriteFile(string address) => "icons/" + address;
 
-    public static List<string> Check(ItemSources src, Func<string, bool>? fileExists = null)
+    /// <summary>The skins the model's and the pets' rigs hold, when there are rigs to check against.</summary>
+    public sealed record RigSkins(IReadOnlySet<string> Model, IReadOnlySet<string> Pet);
+
+    public static List<string> Check(ItemSources src, Func<string, bool>? fileExists = null, RigSkins? rigs = null)
     {
         var errors = new List<string>();
         var items = new Dictionary<string, (ArtCategory Category, string[] Row)>(StringComparer.Ordinal);
@@ -71,6 +74,7 @@ public static class ContentRules
         foreach (var art in src.Arts)
             if (!items.ContainsKey(art.Id)) errors.Add($"{art.Source}: art for {art.Id}, which no table holds");
 
+        if (rigs != null) CheckSkins(items, rigs, errors);
         var bundled = CheckBundles(src, items, errors, fileExists);
         CheckRewards(src, errors);
         CheckPools(items, bundled, errors);
@@ -119,6 +123,19 @@ public static class ContentRules
         foreach (var required in new[] { "SetBundle_1", "SetBundle_2" })
             if (!ids.Contains(required)) errors.Add($"{name}: the bundle {required} is missing");
         return bundled;
+    }
+
+    private static void CheckSkins(Dictionary<string, (ArtCategory Category, string[] Row)> items, RigSkins skins, List<string> errors)
+    {
+        for (int m = 0; m < ItemSources.ModelCount; m++)
+            if (!skins.Model.Contains($"base/{m}")) errors.Add($"the model rig has no base skin base/{m}");
+        foreach (var (id, (category, row)) in items.OrderBy(i => i.Key, StringComparer.Ordinal))
+        {
+            // An accessory is a picture on the head holder, never a skin.
+            if (category == ArtCategory.Accessory) continue;
+            var rig = category == ArtCategory.Pet ? skins.Pet : skins.Model;
+            if (!rig.Contains(row[ItemColumn.Skin])) errors.Add($"{id}: the {(category == ArtCategory.Pet ? "pet" : "model")} rig has no skin {row[ItemColumn.Skin]}");
+        }
     }
 
     private static void CheckRewards(ItemSources src, List<string> errors)
