@@ -41,7 +41,7 @@ public static class HolidayEventHandler
     }
 
     /// <summary>Forgets the theme and every listener, so the next read loads the preference again; for tests.</summary>
-    internal static void Reset()
+    internal static void ResetForTests()
     {
         holiday = ThemeType.NotSet;
         onEventChange = null;

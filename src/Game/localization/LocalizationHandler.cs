@@ -92,6 +92,14 @@ public static class LocalizationHandler
         return package.text;
     }
 
+    /// <summary>Back to the state before launch: English, no data, no listeners; for tests.</summary>
+    internal static void ResetForTests()
+    {
+        LANGUAGE = LanguageKey.English;
+        currentData = null;
+        onLanguageChanged = null;
+    }
+
     /// <summary>
     /// Fills a composite format text; a text whose braces do not form a valid format is shown as it
     /// stands (and logged), so a translation slip never takes a screen down.
@@ -111,19 +119,20 @@ public static class LocalizationHandler
 
     private static async Task ApplyFont(Label label, LocalizationCollectionSO collection, LocalizationDataSO.FontData slot, int fontId, string key, int request, StrongBox<int> latest)
     {
+        // The variant is chosen from the material the label shows now, so the font and the
+        // material can load side by side and arrive in the same frame.
+        int variant = LocalizationVariants.Find(collection, fontId, slot, label.material?.name);
+        if (variant < 0 || variant >= (slot.fontMaterialRefs?.Length ?? 0))
+        {
+            // No variant key in the label's material: keep its font and material rather than fail.
+            GameUtil.LogWarning($"ERROR LOCALIZE: {key}: the label's material '{label.material?.name}' names no variant of font slot {fontId}; it keeps its look.");
+            return;
+        }
         var fontLoad = Assets.LoadAsync<Font>(slot.fontRef);
-        AssetHandle<TextStyle>? materialLoad = null;
+        var materialLoad = Assets.LoadAsync<TextStyle>(slot.fontMaterialRefs![variant]);
         try
         {
             var font = await fontLoad;
-            int variant = LocalizationVariants.Find(collection, fontId, slot, label.material?.name);
-            if (variant < 0 || variant >= (slot.fontMaterialRefs?.Length ?? 0))
-            {
-                // No variant key in the label's material: keep its font and material rather than fail.
-                GameUtil.LogWarning($"ERROR LOCALIZE: {key}: the label's material '{label.material?.name}' names no variant of font slot {fontId}; it keeps its look.");
-                return;
-            }
-            materialLoad = Assets.LoadAsync<TextStyle>(slot.fontMaterialRefs![variant]);
             var material = await materialLoad;
             if (request != latest.Value || !label.IsAlive) return;
             label.material = material;
@@ -135,7 +144,7 @@ public static class LocalizationHandler
         }
         finally
         {
-            materialLoad?.Release();
+            materialLoad.Release();
             fontLoad.Release();
         }
     }

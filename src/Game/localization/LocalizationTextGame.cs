@@ -58,11 +58,10 @@ public class LocalizationTextGame : Component
     private async Task Load(LocalizationTextPackage package, string fontRef, string materialRef, int request)
     {
         var fontLoad = Assets.LoadAsync<Font>(fontRef);
-        AssetHandle<TextStyle>? materialLoad = null;
+        var materialLoad = Assets.LoadAsync<TextStyle>(materialRef);
         try
         {
             var font = await fontLoad;
-            materialLoad = Assets.LoadAsync<TextStyle>(materialRef);
             var material = await materialLoad;
             if (request != refreshes || !IsAlive) return;
             ChangeText(package.text, font, material);
@@ -73,7 +72,7 @@ public class LocalizationTextGame : Component
         }
         finally
         {
-            materialLoad?.Release();
+            materialLoad.Release();
             fontLoad.Release();
         }
     }

@@ -66,12 +66,14 @@ public class LocalizationTextUI : Component
     private async Task Load(LocalizationCollectionSO collection, LocalizationDataSO data, LocalizationTextPackage package, LocalizationDataSO.FontData slot, int request)
     {
         var refs = slot.fontMaterialRefs ?? Array.Empty<string>();
+        // The font and its materials load side by side, so every label of a language change is
+        // set in the same frame.
         var fontLoad = Assets.LoadAsync<Font>(slot.fontRef);
         var materialLoads = new AssetHandle<TextStyle>[refs.Length];
+        for (int i = 0; i < refs.Length; i++) materialLoads[i] = Assets.LoadAsync<TextStyle>(refs[i]);
         try
         {
             var font = await fontLoad;
-            for (int i = 0; i < refs.Length; i++) materialLoads[i] = Assets.LoadAsync<TextStyle>(refs[i]);
             var temp = new LocalizationDataSO.TempFontData(font);
             for (int i = 0; i < refs.Length; i++) temp.fontMaterials[i] = await materialLoads[i];
             // The cache may have been emptied by a language change meanwhile; then it is not refilled for the old language.
