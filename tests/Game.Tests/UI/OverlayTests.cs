@@ -95,4 +95,21 @@ public class OverlayTests
         Assert.Equal(1, closed);
         Assert.False(box.IsAlive);
     }
+
+    [Fact]
+    public void ABoxWithoutAFadeStillEndsOnceWhenClosedTwice()
+    {
+        using var fx = new UiFixture();
+        MessagePanel? box = null;
+        fx.manager.Create(nameof(MessagePanel), (p, _) => box = (MessagePanel)p);
+        fx.host.RunFrame();
+        Component.Destroy(box!.GetComponent<PanelFadeAnimation>());
+        fx.host.RunFrame();
+        int closed = 0;
+        box.SetUp("", () => closed++);
+        box.Close();
+        box.Close();
+        Assert.Equal(1, closed);
+        Assert.Empty(fx.manager.stack);
+    }
 }
