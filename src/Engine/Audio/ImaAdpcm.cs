@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>The 4-bit IMA ADPCM step: one code moves the predictor and the step index.</summary>
@@ -14,6 +16,7 @@ internal static class ImaAdpcm
 
     internal static readonly sbyte[] IndexTable = { -1, -1, -1, -1, 2, 4, 6, 8, -1, -1, -1, -1, 2, 4, 6, 8 };
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Step(int code, ref int predictor, ref int index)
     {
         int step = StepTable[index];

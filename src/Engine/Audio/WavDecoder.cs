@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -57,6 +58,7 @@ internal static class WavDecoder
         return AudioClip.FromSamples(name, samples, rate);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] DecodePcm(ReadOnlySpan<byte> data, int channels, int bits)
     {
         int bytes = bits / 8;
@@ -98,6 +100,8 @@ internal static class WavDecoder
     // Each block starts with one header per channel (first sample, step index), then groups of
     // four bytes (eight 4-bit codes, low nibble first) per channel in turn.
     // The last block is padded; the fact chunk's frame count trims it, so a looping clip has no gap.
+    // Decoding runs once per clip, so it never warms up: compile it fully at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] DecodeImaAdpcm(ReadOnlySpan<byte> data, int channels, int blockAlign, int factFrames)
     {
         int headerBytes = 4 * channels;
@@ -119,6 +123,18 @@ internal static class WavDecoder
                 mix[outBase] += predictor[c] / 32768f / channels;
             }
             int groups = (blockAlign - headerBytes) / (4 * channels);
+            if (channels == 1)
+            {
+                // The common case (all of the game's music) without the per-group bookkeeping.
+                int pred = predictor[0], idx = index[0], o = outBase + 1;
+                for (int k = headerBytes; k < blockAlign; k++)
+                {
+                    byte two = block[k];
+                    mix[o++] = ImaAdpcm.Step(two & 0xF, ref pred, ref idx) / 32768f;
+                    mix[o++] = ImaAdpcm.Step(two >> 4, ref pred, ref idx) / 32768f;
+                }
+                continue;
+            }
             for (int g = 0; g < groups; g++)
             {
                 for (int c = 0; c < channels; c++)
