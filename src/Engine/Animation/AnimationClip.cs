@@ -44,6 +44,3 @@ public sealed class AnimationClip
         return this;
     }
 }
-
-/// <summary>One keyed property of a clip.</summary>
-public sealed record ClipCurve(string path, AnimatedProperty property, AnimationCurve curve);

@@ -10,12 +10,3 @@ public enum ImageType
     /// <summary>Only the part given by <see cref="Image.fillAmount"/> is shown.</summary>
     Filled,
 }
-
-/// <summary>The direction a filled <see cref="Image"/> grows in.</summary>
-public enum FillMethod
-{
-    /// <summary>From the left edge (or the right with <see cref="Image.fillFromEnd"/>).</summary>
-    Horizontal,
-    /// <summary>From the bottom edge (or the top with <see cref="Image.fillFromEnd"/>).</summary>
-    Vertical,
-}

@@ -1,0 +1,4 @@
+namespace Engine;
+
+/// <summary>A trigger-driven transition.</summary>
+public sealed record AnimatorTransition(AnimatorState? from, string trigger, AnimatorState to);
