@@ -90,6 +90,17 @@ public class RasterTests
         Assert.Equal(37 * (1 + 61 * 4), raw.Length);
     }
 
+    [Fact]
+    public void PortableSineAndCosineMatchTheRuntimes()
+    {
+        for (double a = -20; a <= 20; a += 0.001)
+        {
+            var (s, c) = Trig.SinCos(a);
+            Assert.True(Math.Abs(s - Math.Sin(a)) < 1e-14 && Math.Abs(c - Math.Cos(a)) < 1e-14, $"angle {a}");
+        }
+        Assert.Equal((1.0, 0.0), (Trig.Sin(Math.PI / 2), Math.Round(Trig.Cos(Math.PI / 2), 15)));
+    }
+
     private static int IndexOf(byte[] data, byte[] what)
     {
         for (int i = 0; i + what.Length <= data.Length; i++)

@@ -80,7 +80,7 @@ public static class ArtKit
             for (int i = 0; i < 5; i++)
             {
                 double a = -Math.PI / 2 + i * 2 * Math.PI / 5;
-                var p = VectorPath.Circle(x + Math.Cos(a) * r * 0.62, y + Math.Sin(a) * r * 0.62, r * 0.5);
+                var p = VectorPath.Circle(x + Raster.Trig.Cos(a) * r * 0.62, y + Raster.Trig.Sin(a) * r * 0.62, r * 0.5);
                 // Outlines first, then every petal over them, so only the flower's rim keeps a line.
                 if (pass == 0) c.Stroke(p, line!.Value, LineWidth * 2);
                 else c.Fill(p, petal);
@@ -103,7 +103,7 @@ public static class ArtKit
         for (int i = 0; i < count; i++)
         {
             double a = (fromDeg + (toDeg - fromDeg) * i / (count - 1)) * Math.PI / 180;
-            pts[i] = (cx + rx * Math.Cos(a), cy + ry * Math.Sin(a));
+            pts[i] = (cx + rx * Raster.Trig.Cos(a), cy + ry * Raster.Trig.Sin(a));
         }
         return pts;
     }

@@ -45,6 +45,18 @@ public static class FacePainter
     private static void Eye(Canvas c, ArtDescription a, double x, double y, int side)
     {
         string shape = a.Shape;
+        if (shape == "sleepy")
+        {
+            // Peacefully closed: a soft downward curve with two lashes at the outer corner.
+            c.Stroke(new VectorPath().MoveTo(x - 20, y - 2).QuadTo(x, y + 16, x + 20, y - 2), Ink, 7);
+            for (int i = 0; i < 2; i++)
+            {
+                double bx = x + side * (12 + i * 7), by = y + 4 - i * 4;
+                c.Stroke(new VectorPath().MoveTo(bx, by).LineTo(bx + side * 8, by + 8), Ink, 4);
+            }
+            if (a.Has("liner")) c.Stroke(new VectorPath().MoveTo(x - 18, y - 8).QuadTo(x, y + 6, x + 18, y - 8), a.Shade.WithAlpha(0.6), 6);
+            return;
+        }
         if (shape == "happy" || (shape == "wink" && side == 1))
         {
             c.Stroke(new VectorPath().MoveTo(x - 20, y + 6).QuadTo(x, y - 20, x + 20, y + 6), Ink, 8);
@@ -57,8 +69,6 @@ public static class FacePainter
             ? new VectorPath().MoveTo(x - rx - 4, y + 2).QuadTo(x, y - ry - 8, x + rx + 4, y - 2).QuadTo(x, y + ry + 2, x - rx - 4, y + 2).Close()
             : VectorPath.Ellipse(x, y, rx, ry);
         if (shape == "cat" && side == -1) white = white.Transformed(Affine.Scaling(-1, 1).Translate(2 * x, 0));
-        // A sleepy eye is the lower half of an open one, so no lid colour is needed over the model's skin.
-        if (shape == "sleepy") white = new VectorPath().MoveTo(x - rx - 2, y - 2).QuadTo(x, y + 4, x + rx + 2, y - 2).CubicTo(x + rx, y + ry * 1.1, x - rx, y + ry * 1.1, x - rx - 2, y - 2).Close();
         c.Fill(white, Rgba.White);
         c.Save();
         c.Clip(white);
@@ -75,18 +85,14 @@ public static class FacePainter
             c.Fill(shape == "cat" ? VectorPath.Ellipse(x, y, ir * 0.25, ir * 0.7) : VectorPath.Circle(x, y + 2, ir * 0.45), Ink);
         }
         c.Restore();
-        if (shape != "sleepy")
-        {
-            c.Fill(VectorPath.Circle(x - rx * 0.32, y - ry * 0.32, rx * 0.28), Rgba.White);
-            c.Fill(VectorPath.Circle(x + rx * 0.3, y + ry * 0.3, rx * 0.12), Rgba.White);
-        }
-        if (shape == "sleepy") { c.Stroke(white, Ink, 4); c.Stroke(new VectorPath().MoveTo(x - rx - 2, y - 2).QuadTo(x, y + 4, x + rx + 2, y - 2), Ink, 7); return; }
+        c.Fill(VectorPath.Circle(x - rx * 0.32, y - ry * 0.32, rx * 0.28), Rgba.White);
+        c.Fill(VectorPath.Circle(x + rx * 0.3, y + ry * 0.3, rx * 0.12), Rgba.White);
         if (shape == "sparkle") AccessoryPainter.Sparkle(c, x + rx * 0.35, y - ry * 0.45, rx * 0.35, Rgba.White);
         c.Stroke(shape == "cat" ? white : new VectorPath().SmoothThrough(ArtKit.ArcPoints(x, y, rx, ry, 190, 350, 6), false), Ink, a.Has("liner") ? 8 : 5);
-        if (a.Has("liner") && shape != "sleepy")
+        if (a.Has("liner"))
             c.Fill(ArtKit.Poly([(x + side * (rx - 2), y - ry * 0.55), (x + side * (rx + 16), y - ry * 0.95), (x + side * (rx + 4), y - ry * 0.1)]), Ink);
         if (shape is "lashes" or "sparkle" or "cat") Lashes(c, x, y - ry * 0.7, side, shape == "lashes" ? 3 : 2);
-        if (shape != "sleepy" && a.Shade != ArtDescriptionParser.DefaultBlush && shape is "cat" or "lashes")
+        if (a.Shade != ArtDescriptionParser.DefaultBlush && shape is "cat" or "lashes")
         {
             // Eye shadow above the lid.
             var lid = new VectorPath().SmoothThrough(ArtKit.ArcPoints(x, y - 4, rx + 4, ry + 6, 195, 345, 6), false);

@@ -197,7 +197,7 @@ public static class HairPainter
         for (int i = 0; i < 7; i++)
         {
             double t = i / 6.0;
-            double x = X(1, 104 - 6 * t) + 12 * Math.Sin(t * Math.PI), y = 250 + i * 42;
+            double x = X(1, 104 - 6 * t) + 12 * Raster.Trig.Sin(t * Math.PI), y = 250 + i * 42;
             var seg = VectorPath.Ellipse(x, y, 30 - 3 * t, 28);
             ArtKit.Shape(c, seg, a.Main, a.Line);
             c.Stroke(new VectorPath().MoveTo(x - 18, y - 10).QuadTo(x, y + 6, x + 18, y - 10), a.Shade, 4);

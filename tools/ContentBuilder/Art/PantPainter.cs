@@ -122,11 +122,19 @@ public static class PantPainter
                 skirt.QuadTo(x + step / 2, hem + 30, x + step, hem - 10);
             }
             skirt.QuadTo(X(1, half - 10), WaistY + 30, X(1, WaistHalf + 6), WaistY).Close();
-            var colour = a.Main.Shade(0.1 * layer);
-            c.Fill(skirt, new LinearGradient(0, WaistY, 0, hem + 20, colour.Shade(0.2), colour));
+            var colour = a.Main.Shade(0.12 * layer);
+            c.Fill(skirt, new LinearGradient(0, WaistY, 0, hem + 20, colour.Shade(0.25), colour));
             ArtKit.Print(c, skirt, a);
+            c.Save();
+            c.Clip(skirt);
+            // Gathers fanning out from the waist give the tulle its puff.
+            for (int i = -3; i <= 3; i++)
+                c.Stroke(new VectorPath().MoveTo(CentreX + i * 14, WaistY + 20).QuadTo(CentreX + i * 34, hem - 40, CentreX + i * 44, hem + 10), colour.Shade(-0.12).WithAlpha(0.7), 4);
+            c.Restore();
             c.Stroke(skirt, a.Line, 5);
         }
+        foreach (var (dx, dy) in new[] { (-70.0, 600.0), (40, 585), (90, 625), (-20, 630) })
+            AccessoryPainter.Sparkle(c, CentreX + dx, dy, 9, Rgba.White.WithAlpha(0.9));
         if (a.Has("bow")) AccessoryPainter.Bow(c, CentreX, WaistY + 16, 56, a.Accent, a.Accent.Shade(-0.5));
     }
 

@@ -23,7 +23,7 @@ public readonly record struct Affine(double A, double B, double C, double D, dou
         Translation(-cx, -cy).Then(Rotation(degrees)).Then(Translation(cx, cy));
 
     public static Affine Skewing(double degreesX, double degreesY) =>
-        new(1, Math.Tan(degreesY * Math.PI / 180), Math.Tan(degreesX * Math.PI / 180), 1, 0, 0);
+        new(1, Trig.Tan(degreesY * Math.PI / 180), Trig.Tan(degreesX * Math.PI / 180), 1, 0, 0);
 
     /// <summary>This transform followed by <paramref name="next"/>.</summary>
     public Affine Then(Affine next) => new(
@@ -61,7 +61,7 @@ public readonly record struct Affine(double A, double B, double C, double D, dou
             90 => (1, 0),
             180 => (0, -1),
             270 => (-1, 0),
-            _ => Math.SinCos(r * Math.PI / 180),
+            _ => Trig.SinCos(r * Math.PI / 180),
         };
     }
 }

@@ -46,7 +46,7 @@ public readonly record struct Stroke(double Width, bool RoundCaps = true)
         for (int i = 0; i < n; i++)
         {
             double a = 2 * Math.PI * i / n;
-            pts.Add((c.X + r * Math.Cos(a), c.Y + r * Math.Sin(a)));
+            pts.Add((c.X + r * Trig.Cos(a), c.Y + r * Trig.Sin(a)));
         }
         return pts;
     }

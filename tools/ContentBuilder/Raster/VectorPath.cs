@@ -158,7 +158,7 @@ public sealed class VectorPath
         {
             double r = i % 2 == 0 ? outer : inner;
             double a = Math.PI * i / points - Math.PI / 2;
-            pts[i] = (cx + r * Math.Cos(a), cy + r * Math.Sin(a));
+            pts[i] = (cx + r * Trig.Cos(a), cy + r * Trig.Sin(a));
         }
         return Polygon(pts);
     }
