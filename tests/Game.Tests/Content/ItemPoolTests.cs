@@ -9,10 +9,10 @@ public class ItemPoolTests
 
     // "f3" a free item, "a3" an ad item, "f3b" a free item of a bundle; "=4" after a token gives it
     // the icon of item 4 (a second item with the same look).
-    private static ItemPack Pack(string spec)
+    private static ItemPack Pack(string layout)
     {
         var pack = new ItemPack();
-        foreach (var token in spec.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var token in layout.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             string body = token, iconKey;
             int eq = token.IndexOf('=', StringComparison.Ordinal);
@@ -75,9 +75,9 @@ public class ItemPoolTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void PoolsFollowTheRules(string name, string spec, string owned, string excluded, string excludeId, bool mixed, int size, string never)
+    public void PoolsFollowTheRules(string name, string layout, string owned, string excluded, string excludeId, bool mixed, int size, string never)
     {
-        var pack = Pack(spec);
+        var pack = Pack(layout);
         var neverIds = never.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         var pool = new List<Item>();
         for (int seed = 0; seed < Seeds; seed++)
@@ -176,9 +176,9 @@ public class ItemPoolTests
     [InlineData("f1 a2 f3 a4", true)]
     [InlineData("a1 a2", false)]
     [InlineData("", false)]
-    public void RandomItemIsAFreeOneOrTheEmptyItem(string spec, bool hasFree)
+    public void RandomItemIsAFreeOneOrTheEmptyItem(string layout, bool hasFree)
     {
-        var pack = Pack(spec);
+        var pack = Pack(layout);
         for (int seed = 0; seed < Seeds; seed++)
         {
             var item = pack.GetRandom(static _ => true, new RandomSource(seed));
