@@ -1,0 +1,93 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Desktop.Tests.Window;
+using Engine;
+using Engine.Desktop;
+using Localization;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// Draws one line of every language of the shipped table in a real window, with the shipped fonts
+/// rasterized by the desktop backend, saves the frame (text-languages.png beside the tests) and
+/// checks that every line put ink on its row and that no glyph fell back to a placeholder.
+/// </summary>
+[Collection("display")]
+public partial class TextLanguagesScreenshotTests(VirtualDisplay display)
+{
+    // The window opens in this process; .NET keeps its own copy of the environment, so the display
+    // is handed to the native side directly.
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+
+    private static readonly string[] Keys = ["Result/Title", "Setting/Sound", "MakeOver/ChooseHint"];
+    private const float RowHeight = 160f, Top = 80f;
+
+    [Fact]
+    public void EveryLanguageRendersInItsOwnFonts()
+    {
+        Assert.Equal(0, SetEnv("DISPLAY", display.Require(), 1));
+        string png = Path.Combine(AppContext.BaseDirectory, "text-languages.png");
+        var warnings = new List<string>();
+        void Listen(LogLevel level, string message) { if (level != LogLevel.Info) lock (warnings) warnings.Add(message); }
+        Log.LineWritten += Listen;
+        try
+        {
+            using (var host = new DesktopHost(new DesktopOptions { Frames = 8, ScreenshotPath = png, Title = "languages" }))
+            {
+                Assert.IsType<RaylibGlyphRasterizer>(GlyphRasterizer.Current);
+                TextContent.Register(host.Loop.Assets);
+                var collection = LocalizationContent.LoadShipped();
+                var canvas = Canvas.Create("Languages");
+                var backdrop = new SceneObject("Backdrop", canvas.sceneObject, new RectTransform());
+                ((RectTransform)backdrop.transform).Stretch();
+                backdrop.AddComponent<Image>().color = new Color(0.62f, 0.42f, 0.66f);
+                string[] styles = ["Normal", "Outline", "Shadow"];
+                foreach (LanguageKey language in Enum.GetValues<LanguageKey>())
+                {
+                    var data = collection.Get(language);
+                    var slot = data.fontDatas[0];
+                    int i = (int)language;
+                    string line = string.Join("  ", Keys.Select(k => data.Get(k)!.text));
+                    var o = new SceneObject(language.ToString(), canvas.sceneObject, new RectTransform());
+                    var rt = (RectTransform)o.transform;
+                    rt.anchorMin = new Vector2(0, 1);
+                    rt.anchorMax = new Vector2(1, 1);
+                    rt.pivot = new Vector2(0.5f, 1);
+                    rt.sizeDelta = new Vector2(-60, RowHeight - 10);
+                    rt.anchoredPosition = new Vector2(0, -Top - i * RowHeight);
+                    var label = o.AddComponent<Label>();
+                    label.font = host.Loop.Assets.LoadNow<Font>(slot.fontRef);
+                    label.material = host.Loop.Assets.LoadNow<TextStyle>(slot.fontMaterialRefs[i % 3]);
+                    label.fontSize = 52;
+                    label.alignment = TextAnchor.MiddleLeft;
+                    label.autoSize = true;
+                    label.fontSizeMin = 30;
+                    label.text = line;
+                    Assert.Contains(styles[i % 3], label.material!.name);
+                }
+                host.Run();
+            }
+            Assert.True(File.Exists(png), "no screenshot was saved");
+            var shot = PngCodec.Decode(File.ReadAllBytes(png));
+            float scale = shot.height / 1920f;
+            var background = shot.GetPixel(shot.width - 3, shot.height - 3);
+            foreach (LanguageKey language in Enum.GetValues<LanguageKey>())
+            {
+                int y0 = (int)((Top + (int)language * RowHeight) * scale), y1 = (int)((Top + ((int)language + 1) * RowHeight - 10) * scale);
+                int ink = 0;
+                for (int y = y0; y < y1; y++)
+                    for (int x = 0; x < shot.width; x++)
+                        if (Distance(shot.GetPixel(x, y), background) > 0.25f) ink++;
+                Assert.True(ink > 300, $"{language}: only {ink} pixels of text on its row");
+            }
+            Assert.DoesNotContain(warnings, w => w.Contains("placeholder", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.LineWritten -= Listen;
+        }
+    }
+
+    private static float Distance(Color a, Color b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b);
+}
