@@ -115,24 +115,33 @@ public static class ItemPainter
         var shadow = Dilate(edge, w, h, border * 0.8);
         var result = new Canvas(w, h);
         int dy = (int)Math.Round(border * 1.2);
+        var px = result.Pixels;
         for (int y = 0; y < h; y++)
         {
             for (int x = 0; x < w; x++)
             {
-                int sy = y - dy;
-                float s = sy >= 0 ? shadow[sy * w + x] : 0;
-                if (s > 0) result.SetPixel(x, y, new Rgba(60, 30, 60, Rgba.ToByte(s * 60)));
+                int i = y * w + x;
+                float s = y >= dy ? shadow[i - dy * w] * (60f / 255f) : 0;
+                // Shadow, then the white edge, then the item, each source-over the one before.
+                double r = 60, g = 30, b = 60, a = s;
+                Over(ref r, ref g, ref b, ref a, 255, 255, 255, edge[i]);
+                int k = i * 4;
+                Over(ref r, ref g, ref b, ref a, item.Pixels[k], item.Pixels[k + 1], item.Pixels[k + 2], item.Pixels[k + 3] / 255.0);
+                if (a <= 0) continue;
+                px[k] = Rgba.ToByte(r); px[k + 1] = Rgba.ToByte(g); px[k + 2] = Rgba.ToByte(b); px[k + 3] = Rgba.ToByte(a * 255);
             }
         }
-        var white = new Canvas(w, h);
-        for (int i = 0; i < edge.Length; i++)
-        {
-            white.Pixels[i * 4] = white.Pixels[i * 4 + 1] = white.Pixels[i * 4 + 2] = 255;
-            white.Pixels[i * 4 + 3] = Rgba.ToByte(edge[i] * 255);
-        }
-        result.DrawCanvas(white, Affine.Identity);
-        result.DrawCanvas(item, Affine.Identity);
         return result;
+    }
+
+    private static void Over(ref double r, ref double g, ref double b, ref double a, double sr, double sg, double sb, double sa)
+    {
+        if (sa <= 0) return;
+        double oa = sa + a * (1 - sa), keep = a * (1 - sa);
+        r = (sr * sa + r * keep) / oa;
+        g = (sg * sa + g * keep) / oa;
+        b = (sb * sa + b * keep) / oa;
+        a = oa;
     }
 
     // Grows a coverage mask by a disc of the given radius (max over the disc, with a soft rim).
@@ -149,11 +158,29 @@ public static class ItemPainter
                 if (weight > 0) offsets.Add((dx, dy, weight));
             }
         }
+        // Only pixels within reach of something drawn can change: find each row's inked span once.
+        var lo = new int[h];
+        var hi = new int[h];
+        for (int y = 0; y < h; y++)
+        {
+            lo[y] = int.MaxValue;
+            hi[y] = int.MinValue;
+            for (int x = 0; x < w; x++)
+            {
+                if (src[y * w + x] <= 0) continue;
+                lo[y] = Math.Min(lo[y], x);
+                hi[y] = x;
+            }
+        }
         var dst = new float[w * h];
         for (int y = 0; y < h; y++)
         {
-            for (int x = 0; x < w; x++)
+            int x0 = int.MaxValue, x1 = int.MinValue;
+            for (int yy = Math.Max(0, y - r); yy <= Math.Min(h - 1, y + r); yy++) { x0 = Math.Min(x0, lo[yy]); x1 = Math.Max(x1, hi[yy]); }
+            if (x1 < x0) continue;
+            for (int x = Math.Max(0, x0 - r); x <= Math.Min(w - 1, x1 + r); x++)
             {
+                if (src[y * w + x] >= 1) { dst[y * w + x] = 1; continue; }
                 float best = 0;
                 foreach (var (dx, dy, weight) in offsets)
                 {

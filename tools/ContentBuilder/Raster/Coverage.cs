@@ -56,7 +56,10 @@ internal static class Coverage
             {
                 double sy = y + (s + 0.5) / SubRows;
                 while (next < edges.Count && edges[next].YTop <= sy) active.Add(edges[next++]);
-                active.RemoveAll(e => e.YBottom <= sy);
+                int kept = 0;
+                for (int i = 0; i < active.Count; i++)
+                    if (active[i].YBottom > sy) active[kept++] = active[i];
+                active.RemoveRange(kept, active.Count - kept);
                 crossings.Clear();
                 foreach (var e in active)
                 {
