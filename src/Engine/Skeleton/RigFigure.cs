@@ -89,7 +89,12 @@ public sealed class RigFigure : StageRenderer
     }
 
     /// <summary>One frame: advance the track, pose the bones, then let the followers read them.</summary>
-    internal void Advance(float dt) => Pose(dt * timeScale);
+    internal void Advance(float dt)
+    {
+        // Data given after Awake (a figure built outside a prefab) is picked up on the first frame.
+        if (rig is null && rigData is not null) Initialize(false);
+        Pose(dt * timeScale);
+    }
 
     private void Pose(float dt)
     {

@@ -86,7 +86,7 @@ public static class RigJson
         var color = Col(e, "color", Color.white);
         return type switch
         {
-            "region" => new RigRegionAttachment(name, Str(e, "path") ?? name) { X = x, Y = y, Rotation = rot, Width = w, Height = h, Color = color },
+            "region" => new RigRegionAttachment(name, Str(e, "path") ?? name) { X = x, Y = y, Rotation = rot, Width = w, Height = h, Color = color, Region = Area(e) },
             "shape" => new RigShapeAttachment(name, Str(e, "shape") switch
             {
                 null or "rectangle" => RigShapeKind.Rectangle,
@@ -140,6 +140,14 @@ public static class RigJson
         }
         float? duration = e.TryGetProperty("duration", out var d) ? d.GetSingle() : null;
         return new RigAnimation(name, timelines, duration);
+    }
+
+    private static Rect? Area(JsonElement e)
+    {
+        if (!e.TryGetProperty("region", out var r)) return null;
+        var v = r.EnumerateArray().Select(n => n.GetSingle()).ToArray();
+        if (v.Length != 4 || v[2] <= 0 || v[3] <= 0) throw new FormatException("a region is [x, y, width, height] with a positive size");
+        return new Rect(v[0], v[1], v[2], v[3]);
     }
 
     private static float[] Times(JsonElement[] keys) => keys.Select(k => Num(k, "time", 0)).ToArray();

@@ -1,0 +1,52 @@
+using Engine;
+using Engine.Skeleton;
+using ItemData;
+
+/// <summary>
+/// The accessory holder on the model's head. It rides the head bone; a necklace keeps it upright
+/// whatever the head does. Accessory pictures are loaded by address, applied in the order they were
+/// asked for (a late answer for an older accessory never covers a newer one) and kept for reuse.
+/// </summary>
+public class ModelHead : Component, IRigFollower
+{
+    public SpriteRenderer? accessory;
+    public bool isNecklace;
+
+    /// <summary>World units the accessory picture spans (its square covers the head and the neck).</summary>
+    public float accessoryHeight = 16.43f;
+
+    [NotCloned] private readonly Dictionary<string, Sprite> loaded = new(StringComparer.Ordinal);
+    [NotCloned] private int requests;
+    [NotCloned] private BoneAnchor? anchor;
+
+    protected override void OnEnable()
+    {
+        anchor = GetComponentInParent<BoneAnchor>();
+        anchor?.AddFollower(this);
+    }
+
+    protected override void OnDisable() => anchor?.RemoveFollower(this);
+
+    public async Task SetItem(Item item)
+    {
+        isNecklace = item.isNecklace;
+        transform.localAngle = 0f;
+        if (item.category != Category.Accessory) return;
+        int request = ++requests;
+        if (!loaded.TryGetValue(item.mainTexture, out var sprite))
+        {
+            sprite = await item.GetTextureAsync();
+            loaded[item.mainTexture] = sprite;
+        }
+        if (request != requests || accessory is null) return;
+        accessory.sprite = sprite;
+        float h = sprite.worldSize.Y;
+        if (h > 0f) accessory.transform.localScale = new System.Numerics.Vector3(accessoryHeight / h, accessoryHeight / h, 1f);
+    }
+
+    /// <summary>Runs after the head anchor has been placed this frame, so the upright holder never lags.</summary>
+    public void OnRigPosed(RigFigure figure)
+    {
+        if (isNecklace) transform.angle = 0f;
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Engine;
+using Engine.CameraRig;
+using Engine.Skeleton;
+using ItemData;
+
+/// <summary>
+/// The stage's content by address: the model template "Monster", the pooled templates "ItemOrb"
+/// (object spawner index 0) and "Pet" (index 1), and the backgrounds "BG0" to "BG2" as sprites
+/// whose pivot is the world origin (the model's feet at the start).
+/// </summary>
+public static class StagePrefabs
+{
+    public const string MonsterAddress = "Monster";
+    public const string OrbAddress = "ItemOrb";
+    public const string PetAddress = "Pet";
+    public const string MonsterRig = "model/monster.json";
+    public const string PetRig = "model/pet.json";
+
+    /// <summary>Sorting of the stage: background, model, its accessory, then the pets in front.</summary>
+    public const int BackgroundOrder = -100, ModelOrder = 0, AccessoryOrder = 1, PetOrder = 2;
+
+    // Figure-frame points (y down, feet at 958, 28 units to a world unit, the feet 1.5 world units up) of each category's anchor.
+    private static readonly (Category category, float fy)[] anchors =
+    [
+        (Category.Hair, 100), (Category.Face, 215), (Category.Shirt, 430), (Category.Pant, 640), (Category.Shoe, 930), (Category.Accessory, 130),
+    ];
+
+    // Background pictures: 20 pixels a world unit, the world origin 32 units above their bottom edge.
+    private const float BackgroundPixelsPerUnit = 20f, BackgroundOriginY = 32f / 76.8f;
+
+    /// <summary>Height of the model's feet above its origin (the rig data stands its root there).</summary>
+    public const float FeetY = 1.5f;
+
+    public static void Register(AssetRegistry assets)
+    {
+        assets.RegisterPrefab(MonsterAddress, new Prefab(MonsterAddress, BuildMonster));
+        assets.RegisterPrefab(OrbAddress, new Prefab(OrbAddress, BuildOrb));
+        assets.RegisterPrefab(PetAddress, new Prefab(PetAddress, BuildPet));
+        for (int i = 0; i < 3; i++)
+        {
+            string file = $"stages/BG{i}.png";
+            assets.Register($"BG{i}", () =>
+            {
+                var tex = assets.LoadNow<Texture2D>(file);
+                return new Sprite(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, BackgroundOriginY), BackgroundPixelsPerUnit, default, Path.GetFileNameWithoutExtension(file));
+            });
+        }
+    }
+
+    public static SceneObject BuildMonster()
+    {
+        var root = new SceneObject(MonsterAddress);
+        var model = root.AddComponent<Model>();
+
+        // Child 0 is the figure: screens shake "the model's first child".
+        var figureObject = new SceneObject("Skeleton", root);
+        var figure = figureObject.AddComponent<RigFigure>();
+        figure.rigData = RigLibrary.Load(MonsterRig);
+        figure.initialSkinName = Model.BaseSkin(0);
+        figure.startingAnimation = "idle";
+        figure.sortingOrder = ModelOrder;
+        model.anim = figure;
+
+        var head = new SceneObject("Head", root);
+        var anchor = head.AddComponent<BoneAnchor>();
+        anchor.figure = figure;
+        anchor.boneName = "head";
+        var holder = new SceneObject("Holder", head);
+        var modelHead = holder.AddComponent<ModelHead>();
+        var accessory = new SceneObject("Accessory", holder);
+        // The accessory picture is centred 116 figure units above the neck, where the head bone turns.
+        accessory.transform.localPosition = new Vector3(0f, 116f / 28f, 0f);
+        var sr = accessory.AddComponent<SpriteRenderer>();
+        sr.sortingOrder = AccessoryOrder;
+        modelHead.accessory = sr;
+        model.modelHead = modelHead;
+
+        var parts = new SceneObject("Parts", root);
+        foreach (var (category, fy) in anchors)
+        {
+            var place = new SceneObject(category.ToString(), parts);
+            place.transform.localPosition = new Vector3(0f, FeetY + (958f - fy) / 28f, 0f);
+            model.partPlaces.Add(place);
+        }
+        return root;
+    }
+
+    public static SceneObject BuildOrb()
+    {
+        var root = new SceneObject(OrbAddress);
+        var orb = root.AddComponent<ItemOrb>();
+        var sr = root.AddComponent<OverlaySpriteRenderer>();
+        // About 150 pixels of a 1920-pixel-high view at the make-over's camera size of 20.
+        sr.height = 3.2f;
+        orb.sr = sr;
+        root.SetActive(false);
+        return root;
+    }
+
+    public static SceneObject BuildPet()
+    {
+        var root = new SceneObject(PetAddress);
+        var pet = root.AddComponent<Pet>();
+        var figure = root.AddComponent<RigFigure>();
+        figure.rigData = RigLibrary.Load(PetRig);
+        figure.initialSkinName = figure.rigData.Skins.Select(s => s.Name).Where(n => n != RigData.DefaultSkinName).OrderBy(n => n, StringComparer.Ordinal).FirstOrDefault();
+        figure.startingAnimation = "idle";
+        figure.sortingOrder = PetOrder;
+        pet.anim = figure;
+        root.SetActive(false);
+        return root;
+    }
+}

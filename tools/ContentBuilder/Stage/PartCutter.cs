@@ -1,0 +1,71 @@
+using ContentBuilder.Raster;
+
+namespace ContentBuilder.Stage;
+
+/// <summary>
+/// Cuts a whole-figure painting into per-slot pictures along <see cref="PartPiece"/> outlines and trims
+/// the transparent margins, so every slot's picture is as small as what it shows.
+/// </summary>
+public static class PartCutter
+{
+    /// <summary>A canvas covering the figure frame, with its transform set to paint in figure units.</summary>
+    public static Canvas FigureCanvas()
+    {
+        var c = new Canvas(FigureSpace.Pixels(Art.FigureFrame.Width), FigureSpace.Pixels(Art.FigureFrame.Height));
+        c.Transform = Affine.Scaling(FigureSpace.PixelsPerUnit);
+        return c;
+    }
+
+    /// <summary>The piece's part of the painting, or null when nothing visible falls inside it.</summary>
+    public static CutPart? Cut(Canvas painting, PartPiece piece)
+    {
+        double s = FigureSpace.PixelsPerUnit;
+        double x0 = piece.Outline.Min(p => p.X), y0 = piece.Outline.Min(p => p.Y);
+        double x1 = piece.Outline.Max(p => p.X), y1 = piece.Outline.Max(p => p.Y);
+        int px0 = Math.Max(0, (int)Math.Floor(x0 * s)), py0 = Math.Max(0, (int)Math.Floor(y0 * s));
+        int px1 = Math.Min(painting.Width, (int)Math.Ceiling(x1 * s)), py1 = Math.Min(painting.Height, (int)Math.Ceiling(y1 * s));
+        if (px1 <= px0 || py1 <= py0) return null;
+
+        var part = new Canvas(px1 - px0, py1 - py0);
+        part.Save();
+        part.Transform = Affine.Scaling(s).Translate(-px0, -py0);
+        var region = VectorPath.Polygon(piece.Outline);
+        foreach (var hole in piece.Holes ?? []) region.Append(VectorPath.Polygon(hole), Affine.Identity);
+        part.Clip(region, FillRule.EvenOdd);
+        part.Transform = Affine.Identity;
+        part.DrawCanvas(painting, Affine.Translation(-px0, -py0));
+        part.Restore();
+        return Trim(part, piece.Slot, px0, py0);
+    }
+
+    private const int MinSolidPixels = 80;
+
+    private static CutPart? Trim(Canvas c, string slot, int ox, int oy)
+    {
+        int minX = c.Width, minY = c.Height, maxX = -1, maxY = -1, solid = 0;
+        for (int y = 0; y < c.Height; y++)
+        {
+            for (int x = 0; x < c.Width; x++)
+            {
+                byte alpha = c.Pixels[(y * c.Width + x) * 4 + 3];
+                if (alpha < 4) continue;
+                if (alpha >= 32) solid++;
+                if (x < minX) minX = x;
+                if (x > maxX) maxX = x;
+                if (y < minY) minY = y;
+                if (y > maxY) maxY = y;
+            }
+        }
+        // A sliver of an edge caught by a cut is no part: it would only fly off with a limb.
+        if (maxX < 0 || solid < MinSolidPixels) return null;
+        // One clear pixel of margin keeps bilinear filtering from smearing the edge.
+        minX = Math.Max(0, minX - 1); minY = Math.Max(0, minY - 1);
+        maxX = Math.Min(c.Width - 1, maxX + 1); maxY = Math.Min(c.Height - 1, maxY + 1);
+        int w = maxX - minX + 1, h = maxY - minY + 1;
+        var t = new Canvas(w, h);
+        for (int y = 0; y < h; y++)
+            Array.Copy(c.Pixels, ((y + minY) * c.Width + minX) * 4, t.Pixels, y * w * 4, w * 4);
+        double s = FigureSpace.PixelsPerUnit;
+        return new CutPart(slot, t, (ox + minX + w / 2.0) / s, (oy + minY + h / 2.0) / s, w / s, h / s);
+    }
+}
