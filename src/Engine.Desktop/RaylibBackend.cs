@@ -143,6 +143,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
             var t = new Texture2D(img.Width, img.Height, null, "capture");
             new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).CopyTo(t.pixels);
+            // The target's alpha is whatever blending left there; a picture of the screen is opaque.
+            var px = t.pixels;
+            for (int i = 3; i < px.Length; i += 4) px[i] = 255;
             return t;
         }
         finally { Raylib.UnloadImage(img); }

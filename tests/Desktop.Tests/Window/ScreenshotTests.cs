@@ -49,3 +49,26 @@ public class ScreenshotTests(VirtualDisplay display)
         foreach (var opt in new[] { "--data-dir", "--frames", "--screenshot", "--help" }) Assert.Contains(opt, r.Output);
     }
 }
+
+[Collection("display")]
+public class CaptureOpacityTests(VirtualDisplay display)
+{
+    [Fact]
+    public void ScreenshotsAreOpaqueEvenOverTranslucentDrawing()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "shot-" + Guid.NewGuid().ToString("N"));
+        string png = Path.Combine(dir, "out.png");
+        try
+        {
+            // The first scene draws a soft, translucent spotlight over its background.
+            var r = GameProcess.Run(display.Require(), TimeSpan.FromSeconds(90), "--data-dir", dir, "--frames", "10", "--screenshot", png);
+            Assert.True(r.ExitCode == 0, r.Output);
+            var shot = PngCodec.Decode(File.ReadAllBytes(png));
+            for (int i = 3; i < shot.pixels.Length; i += 4) Assert.Equal(255, shot.pixels[i]);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+}
