@@ -25,6 +25,13 @@ public class SheetDataManager : Component
     public bool isReady;
     public RuntimeEnvironment environment;
 
+    /// <summary>The texts of the game-data root in use.</summary>
+    public LocalizationCollectionSO localizationData
+    {
+        get => gameData.localizationData;
+        set => gameData.localizationData = value;
+    }
+
     protected override void Start()
     {
         if (Instance is not null && Instance.IsAlive)
