@@ -16,6 +16,7 @@ public sealed class GlyphAtlas
     private readonly Dictionary<long, AtlasGlyph> glyphs = new();
     private readonly List<Texture2D> pages = new();
     private readonly List<int> batch = new();
+    private readonly Dictionary<int, float[]> kernels = new();
     private readonly HashSet<Texture2D> touched = new(ReferenceEqualityComparer.Instance);
     private int shelfX, shelfY, shelfHeight;
 
@@ -122,6 +123,8 @@ public sealed class GlyphAtlas
         }
         int sw = (int)plain.source.width, sh = (int)plain.source.height, sx = (int)plain.source.x, sy = (int)plain.source.y;
         var src = plain.page.pixels;
+        var kernel = Kernel(r);
+        int k = 2 * r + 1;
         int w = sw + 2 * r, h = sh + 2 * r;
         var alpha = new byte[w * h];
         for (int y = 0; y < h; y++)
@@ -129,17 +132,18 @@ public sealed class GlyphAtlas
             for (int x = 0; x < w; x++)
             {
                 float best = 0;
-                for (int dy = -r; dy <= r; dy++)
+                for (int dy = 0; dy < k && best < 255f; dy++)
                 {
-                    int qy = y - r + dy;
+                    int qy = y - 2 * r + dy;
                     if (qy < 0 || qy >= sh) continue;
-                    for (int dx = -r; dx <= r; dx++)
+                    int row = ((sy + qy) * PageSize + sx) * 4 + 3;
+                    for (int dx = 0; dx < k; dx++)
                     {
-                        int qx = x - r + dx;
+                        int qx = x - 2 * r + dx;
                         if (qx < 0 || qx >= sw) continue;
-                        float weight = Math.Clamp(r + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-                        if (weight <= 0) continue;
-                        float a = src[((sy + qy) * PageSize + sx + qx) * 4 + 3] * weight;
+                        float weight = kernel[dy * k + dx];
+                        if (weight <= 0f) continue;
+                        float a = src[row + qx * 4] * weight;
                         if (a > best) best = a;
                     }
                 }
@@ -147,6 +151,19 @@ public sealed class GlyphAtlas
             }
         }
         glyphs[Key(cp, r)] = Place(alpha, w, h, plain.offsetX - r, plain.offsetY - r, plain.advance, plain.placeholder);
+    }
+
+    /// <summary>Weights of a soft-edged disc of radius r, row by row over (2r+1)².</summary>
+    private float[] Kernel(int r)
+    {
+        if (kernels.TryGetValue(r, out var kernel)) return kernel;
+        int k = 2 * r + 1;
+        kernel = new float[k * k];
+        for (int dy = -r; dy <= r; dy++)
+            for (int dx = -r; dx <= r; dx++)
+                kernel[(dy + r) * k + dx + r] = Math.Clamp(r + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+        kernels[r] = kernel;
+        return kernel;
     }
 
     private AtlasGlyph Place(byte[] alpha, int w, int h, float offsetX, float offsetY, float advance, bool placeholder)
