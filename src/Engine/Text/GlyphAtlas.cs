@@ -127,30 +127,37 @@ public sealed class GlyphAtlas
         int k = 2 * r + 1;
         int w = sw + 2 * r, h = sh + 2 * r;
         var alpha = new byte[w * h];
-        for (int y = 0; y < h; y++)
+        // Start from the glyph itself, then stamp the disc around every edge pixel: a pixel deep
+        // inside a stroke adds nothing its neighbours do not, so only the rim is stamped.
+        for (int y = 0; y < sh; y++)
+            for (int x = 0; x < sw; x++)
+                alpha[(y + r) * w + x + r] = src[((sy + y) * PageSize + sx + x) * 4 + 3];
+        for (int y = 0; y < sh; y++)
         {
-            for (int x = 0; x < w; x++)
+            for (int x = 0; x < sw; x++)
             {
-                float best = 0;
-                for (int dy = 0; dy < k && best < 255f; dy++)
+                int a = src[((sy + y) * PageSize + sx + x) * 4 + 3];
+                if (a == 0 || a == 255 && Solid(src, sx, sy, sw, sh, x, y)) continue;
+                for (int dy = 0; dy < k; dy++)
                 {
-                    int qy = y - 2 * r + dy;
-                    if (qy < 0 || qy >= sh) continue;
-                    int row = ((sy + qy) * PageSize + sx) * 4 + 3;
+                    int row = (y + dy) * w + x;
                     for (int dx = 0; dx < k; dx++)
                     {
-                        int qx = x - 2 * r + dx;
-                        if (qx < 0 || qx >= sw) continue;
-                        float weight = kernel[dy * k + dx];
-                        if (weight <= 0f) continue;
-                        float a = src[row + qx * 4] * weight;
-                        if (a > best) best = a;
+                        byte v = (byte)(a * kernel[dy * k + dx]);
+                        if (v > alpha[row + dx]) alpha[row + dx] = v;
                     }
                 }
-                alpha[y * w + x] = (byte)best;
             }
         }
         glyphs[Key(cp, r)] = Place(alpha, w, h, plain.offsetX - r, plain.offsetY - r, plain.advance, plain.placeholder);
+    }
+
+    /// <summary>True when the pixel and its four neighbours are fully covered (and inside the glyph).</summary>
+    private static bool Solid(byte[] src, int sx, int sy, int sw, int sh, int x, int y)
+    {
+        if (x == 0 || y == 0 || x == sw - 1 || y == sh - 1) return false;
+        int i = ((sy + y) * PageSize + sx + x) * 4 + 3;
+        return src[i - 4] == 255 && src[i + 4] == 255 && src[i - PageSize * 4] == 255 && src[i + PageSize * 4] == 255;
     }
 
     /// <summary>Weights of a soft-edged disc of radius r, row by row over (2r+1)².</summary>
