@@ -25,8 +25,12 @@ public sealed class InputState
     /// <summary>While true (an ad is open), the game sees no pointer or keys.</summary>
     public bool blocked { get; set; }
 
+    /// <summary>What the host saw this frame, even while <see cref="blocked"/>: for the service overlay that blocks the game.</summary>
+    public InputFrame hostFrame { get; private set; }
+
     internal void Begin(InputFrame f)
     {
+        hostFrame = f;
         if (blocked) f = new InputFrame { pointerPosition = f.pointerPosition, focusChanged = f.focusChanged, pauseChanged = f.pauseChanged };
         frame = f;
         bool down = f.pointerDown;
