@@ -8,7 +8,7 @@ namespace Engine.Skeleton;
 /// the figure). Set the fields, then <see cref="Initialize"/>; it also initialises itself on Awake.
 /// Posing and drawing allocate nothing.
 /// </summary>
-public sealed class RigFigure : StageRenderer
+public sealed class RigFigure : StageRenderer, IRigAdvancer
 {
     public RigData? rigData;
 
@@ -52,18 +52,7 @@ public sealed class RigFigure : StageRenderer
             track = null;
             return;
         }
-        rig = new Rig(rigData);
-        track = new RigTrack(rigData);
-        var skin = rigData.FindSkin(initialSkinName);
-        if (skin is null && !string.IsNullOrEmpty(initialSkinName))
-            Log.Error($"{name}: the rig has no skin \"{initialSkinName}\"; showing the default skin");
-        rig.SetSkin(skin ?? rigData.DefaultSkin);
-        rig.SetToSetupPose();
-        if (!string.IsNullOrEmpty(startingAnimation))
-        {
-            if (rigData.FindAnimation(startingAnimation) is null) Log.Error($"{name}: the rig has no animation \"{startingAnimation}\"");
-            else track.Play(startingAnimation, startingLoop);
-        }
+        (rig, track) = RigDrawing.Build(rigData, initialSkinName, startingAnimation, startingLoop, name);
         Pose(0f);
     }
 
@@ -89,7 +78,7 @@ public sealed class RigFigure : StageRenderer
     }
 
     /// <summary>One frame: advance the track, pose the bones, then let the followers read them.</summary>
-    internal void Advance(float dt)
+    void IRigAdvancer.Advance(float dt)
     {
         // Data given after Awake (a figure built outside a prefab) is picked up on the first frame.
         if (rig is null && rigData is not null) Initialize(false);
@@ -112,34 +101,7 @@ public sealed class RigFigure : StageRenderer
     {
         var r = rig;
         if (r is null || color.a <= 0f) return;
-        var m = transform.localToWorld;
-        var backend = pipeline.Backend;
-        var slots = r.Slots;
-        for (int i = 0; i < slots.Length; i++)
-        {
-            var slot = slots[i];
-            var a = slot.Attachment;
-            if (a is null) continue;
-            var tint = color * slot.Color * a.Color;
-            if (tint.a <= 0f) continue;
-            var local = a.Corners;
-            var bone = slot.Bone;
-            var p0 = pipeline.WorldToView(Vector2.Transform(bone.LocalToWorld(local[0]), m));
-            var p1 = pipeline.WorldToView(Vector2.Transform(bone.LocalToWorld(local[1]), m));
-            var p2 = pipeline.WorldToView(Vector2.Transform(bone.LocalToWorld(local[2]), m));
-            var p3 = pipeline.WorldToView(Vector2.Transform(bone.LocalToWorld(local[3]), m));
-            switch (a)
-            {
-                case RigRegionAttachment { Image: Sprite s }:
-                    backend.DrawQuad(s.texture, s.rect, p0, p1, p2, p3, tint);
-                    break;
-                case RigShapeAttachment { Kind: RigShapeKind.Ellipse }:
-                    backend.DrawQuad(RigShapeTexture.Disc, RigShapeTexture.Source, p0, p1, p2, p3, tint);
-                    break;
-                case RigShapeAttachment:
-                    backend.FillQuad(p0, p1, p2, p3, tint);
-                    break;
-            }
-        }
+        var worldToView = Matrix3x2.CreateScale(pipeline.PixelsPerWorldUnit) * Matrix3x2.CreateTranslation(pipeline.WorldToView(Vector2.Zero));
+        RigDrawing.Draw(pipeline.Backend, r, transform.localToWorld * worldToView, color);
     }
 }

@@ -1,14 +1,14 @@
 namespace Engine.Skeleton;
 
 /// <summary>
-/// Advances every enabled <see cref="RigFigure"/> once per frame, after LateUpdate, on scaled
+/// Advances every enabled <see cref="RigFigure"/> and <see cref="RigGraphic"/> once per frame, after LateUpdate, on scaled
 /// game time, so figures stand still while the time scale is 0. Each figure's followers run right
 /// after it is posed, in the same frame.
 /// </summary>
 public sealed class RigSystem : IFrameSystem
 {
-    private readonly List<RigFigure> figures = new();
-    private readonly List<RigFigure> scratch = new();
+    private readonly List<IRigAdvancer> figures = new();
+    private readonly List<IRigAdvancer> scratch = new();
 
     /// <summary>The system of that loop, added on first use.</summary>
     public static RigSystem For(GameLoop loop)
@@ -24,12 +24,12 @@ public sealed class RigSystem : IFrameSystem
 
     public int Count => figures.Count;
 
-    internal void Add(RigFigure f)
+    internal void Add(IRigAdvancer f)
     {
         if (!figures.Contains(f)) figures.Add(f);
     }
 
-    internal void Remove(RigFigure f) => figures.Remove(f);
+    internal void Remove(IRigAdvancer f) => figures.Remove(f);
 
     public void Advance(GameLoop loop)
     {

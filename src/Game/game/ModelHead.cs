@@ -13,7 +13,7 @@ public class ModelHead : Component, IRigFollower
     public bool isNecklace;
 
     /// <summary>World units the accessory picture spans (its square covers the head and the neck).</summary>
-    public float accessoryHeight = 16.43f;
+    public float accessoryHeight = 14f;
 
     [NotCloned] private readonly Dictionary<string, Sprite> loaded = new(StringComparer.Ordinal);
     [NotCloned] private int requests;

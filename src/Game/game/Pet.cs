@@ -9,12 +9,13 @@ public class Pet : Component
 
     [NotCloned] private string? templateSkin;
 
-    protected override void Awake() => templateSkin = anim?.initialSkinName;
-
     public void SetUp(string skinId, Vector2 position)
     {
         if (anim is not null)
         {
+            // The template's own pet, remembered before the first set-up changes it (a pooled pet
+            // is set up while still inactive, before its Awake).
+            templateSkin ??= anim.initialSkinName;
             if (anim.rigData?.FindSkin(skinId) is null)
             {
                 // A pet the rig does not know still stands there, as the template's pet, instead of failing the finish.

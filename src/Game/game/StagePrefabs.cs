@@ -17,10 +17,13 @@ public static class StagePrefabs
     public const string MonsterRig = "model/monster.json";
     public const string PetRig = "model/pet.json";
 
+    /// <summary>The make-over screen's presenter (a <see cref="Engine.Skeleton.RigGraphic"/> on the panel).</summary>
+    public const string PresenterRig = "model/presenter.json";
+
     /// <summary>Sorting of the stage: background, model, its accessory, then the pets in front.</summary>
     public const int BackgroundOrder = -100, ModelOrder = 0, AccessoryOrder = 1, PetOrder = 2;
 
-    // Figure-frame points (y down, feet at 958, 28 units to a world unit, the feet 1.5 world units up) of each category's anchor.
+    // Figure-frame points (y down, feet at 958) of each category's anchor.
     private static readonly (Category category, float fy)[] anchors =
     [
         (Category.Hair, 100), (Category.Face, 215), (Category.Shirt, 430), (Category.Pant, 640), (Category.Shoe, 930), (Category.Accessory, 130),
@@ -30,7 +33,10 @@ public static class StagePrefabs
     private const float BackgroundPixelsPerUnit = 20f, BackgroundOriginY = 32f / 76.8f;
 
     /// <summary>Height of the model's feet above its origin (the rig data stands its root there).</summary>
-    public const float FeetY = 1.5f;
+    public const float FeetY = 1.0f;
+
+    /// <summary>Units of the figure the model's pictures are drawn on, per world unit.</summary>
+    public const float FigureUnitsPerWorld = 33f;
 
     public static void Register(AssetRegistry assets)
     {
@@ -69,8 +75,10 @@ public static class StagePrefabs
         var holder = new SceneObject("Holder", head);
         var modelHead = holder.AddComponent<ModelHead>();
         var accessory = new SceneObject("Accessory", holder);
-        // The accessory picture is centred 116 figure units above the neck, where the head bone turns.
-        accessory.transform.localPosition = new Vector3(0f, 116f / 28f, 0f);
+        // The accessory picture is centred 116 figure units above the neck, where the head bone turns,
+        // and spans 460 figure units.
+        accessory.transform.localPosition = new Vector3(0f, 116f / FigureUnitsPerWorld, 0f);
+        modelHead.accessoryHeight = 460f / FigureUnitsPerWorld;
         var sr = accessory.AddComponent<SpriteRenderer>();
         sr.sortingOrder = AccessoryOrder;
         modelHead.accessory = sr;
@@ -80,7 +88,7 @@ public static class StagePrefabs
         foreach (var (category, fy) in anchors)
         {
             var place = new SceneObject(category.ToString(), parts);
-            place.transform.localPosition = new Vector3(0f, FeetY + (958f - fy) / 28f, 0f);
+            place.transform.localPosition = new Vector3(0f, FeetY + (958f - fy) / FigureUnitsPerWorld, 0f);
             model.partPlaces.Add(place);
         }
         return root;

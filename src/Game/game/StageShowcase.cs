@@ -6,11 +6,12 @@ using ItemData;
 /// Builds a stage on its own for looking at the model: the camera, a background, the model (bare or
 /// in an outfit, still, picking or dancing) and pets. Shots: "stage0".."stage2" (bare model in its
 /// setup pose on each stage), "outfit0", "outfit1" (two full outfits), "pick" (the pick reaction),
-/// "dance" (the finish view with two pets). Used by screenshot runs and the benchmark.
+/// "dance" (the finish view with two pets), "presenter" (the make-over screen's host on a canvas over the
+/// first stage). Used by screenshot runs and the benchmark.
 /// </summary>
 public static class StageShowcase
 {
-    public static readonly string[] Shots = ["stage0", "stage1", "stage2", "outfit0", "outfit1", "pick", "dance"];
+    public static readonly string[] Shots = ["stage0", "stage1", "stage2", "outfit0", "outfit1", "pick", "dance", "presenter"];
 
     public static readonly string[][] Outfits =
     [
@@ -71,13 +72,28 @@ public static class StageShowcase
             camera.VirtualCamera.orthographicSize = 28f;
             camera.VirtualCamera.followOffset = new Vector3(0f, 0f, -25f);
             m.Dance(0);
-            foreach (var (skin, x) in new[] { ("pet/sparkle_unicorn", -11f), ("pet/mochi_the_cat", 11f) })
+            foreach (var (skin, x) in new[] { ("pet/sparkle_unicorn", -9.5f), ("pet/mochi_the_cat", 9.5f) })
             {
                 var petObject = Assets.LoadNow<Prefab>(StagePrefabs.PetAddress).Instantiate();
                 var pet = petObject.GetComponent<Pet>()!;
-                pet.SetUp(skin, new Vector2(x, -11f));
+                pet.SetUp(skin, new Vector2(x, -10f));
                 pets.Add(pet);
             }
+        }
+        if (shot == "presenter")
+        {
+            var canvas = Canvas.Create("Canvas");
+            var element = new SceneObject("Presenter", canvas.sceneObject, new RectTransform());
+            var rt = (RectTransform)element.transform;
+            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0f);
+            rt.anchoredPosition = new Vector2(-300f, 120f);
+            var presenter = element.AddComponent<Engine.Skeleton.RigGraphic>();
+            presenter.rigData = Engine.Skeleton.RigLibrary.Load(StagePrefabs.PresenterRig);
+            presenter.unitsPerRigUnit = 36f;
+            presenter.startingAnimation = "left_start";
+            presenter.startingLoop = false;
+            presenter.Initialize(true);
+            presenter.Track!.Enqueue("left_idle", false, 0f);
         }
         return new Scene(m, bg, pets, camera);
     }

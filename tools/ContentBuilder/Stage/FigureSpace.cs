@@ -8,8 +8,12 @@ namespace ContentBuilder.Stage;
 /// </summary>
 public static class FigureSpace
 {
-    /// <summary>Figure units per world unit: the figure stands about 31 world units tall.</summary>
-    public const double UnitsPerWorld = 28;
+    /// <summary>
+    /// Figure units per world unit: the figure stands about 27 world units tall, so the finish's close-up
+    /// (y 0 to 30) still holds the whole head and the final view (56 units about the origin, the model at
+    /// −7.6) shows it from the shoes to the ears.
+    /// </summary>
+    public const double UnitsPerWorld = 33;
 
     /// <summary>Pixels per figure unit in the generated part pictures.</summary>
     public const double PixelsPerUnit = 1.5;

@@ -57,7 +57,9 @@ public static class MonsterBodyPainter
     /// </summary>
     private static void Limb(Canvas c, MonsterSpecies sp, double x0, double y0, double x1, double y1, double r, double shadeX)
     {
-        var shape = Capsule(x0, y0, x1, y1, r);
+        // The fill runs on past the joint, so the rounded top of the segment below never peeks out at its sides.
+        double dx = x1 - x0, dy = y1 - y0, len = Math.Sqrt(dx * dx + dy * dy);
+        var shape = Capsule(x0, y0, x1 + dx / len * r * 0.9, y1 + dy / len * r * 0.9, r);
         var (bx0, by0, bx1, by1) = ArtKit.Bounds(shape);
         // Shaded across the limb about the joint's x, so both segments of a limb match where they meet.
         c.Fill(shape, new LinearGradient(shadeX - r, 0, shadeX + r, 0, sp.Body.Shade(0.16), sp.Body, sp.Body.Shade(-0.1)));

@@ -13,7 +13,7 @@ public static class MonsterRig
     /// The feet stand this many world units above the model's origin, so that at the start's framing
     /// (the view's bottom edge on the origin) the shoes and the shadow stay in sight.
     /// </summary>
-    public const double Lift = 1.5;
+    public const double Lift = 1.0;
 
     public const double ShoulderX = ShoulderHalf + 4, ShoulderPivotY = ShoulderY + 8, HipJointY = HipY + 20;
 
@@ -45,10 +45,11 @@ public static class MonsterRig
         new("shadow", "root"),
         new("hair_back", "head"),
         new("shirt_back", "torso"),
-        new("hand_l", "hand_l"), new("arm_l_low", "arm_l_low"), new("sleeve_l_low", "arm_l_low"), new("arm_l_up", "arm_l_up"), new("sleeve_l_up", "arm_l_up"),
-        new("hand_r", "hand_r"), new("arm_r_low", "arm_r_low"), new("sleeve_r_low", "arm_r_low"), new("arm_r_up", "arm_r_up"), new("sleeve_r_up", "arm_r_up"),
-        new("leg_l_low", "leg_l_low"), new("pant_l_low", "leg_l_low"), new("foot_l", "foot_l"), new("shoe_l", "foot_l"), new("leg_l_up", "leg_l_up"), new("pant_l_up", "leg_l_up"),
-        new("leg_r_low", "leg_r_low"), new("pant_r_low", "leg_r_low"), new("foot_r", "foot_r"), new("shoe_r", "foot_r"), new("leg_r_up", "leg_r_up"), new("pant_r_up", "leg_r_up"),
+        // Bare limbs first, then what covers them, so a limb's overlap at a joint never shows through a sleeve.
+        new("hand_l", "hand_l"), new("arm_l_low", "arm_l_low"), new("arm_l_up", "arm_l_up"), new("sleeve_l_low", "arm_l_low"), new("sleeve_l_up", "arm_l_up"),
+        new("hand_r", "hand_r"), new("arm_r_low", "arm_r_low"), new("arm_r_up", "arm_r_up"), new("sleeve_r_low", "arm_r_low"), new("sleeve_r_up", "arm_r_up"),
+        new("leg_l_low", "leg_l_low"), new("leg_l_up", "leg_l_up"), new("foot_l", "foot_l"), new("pant_l_low", "leg_l_low"), new("pant_l_up", "leg_l_up"), new("shoe_l", "foot_l"),
+        new("leg_r_low", "leg_r_low"), new("leg_r_up", "leg_r_up"), new("foot_r", "foot_r"), new("pant_r_low", "leg_r_low"), new("pant_r_up", "leg_r_up"), new("shoe_r", "foot_r"),
         new("hip", "hip"), new("pant_hip", "hip"),
         new("torso", "torso"), new("shirt_body", "torso"),
         new("head", "head"),

@@ -9,7 +9,7 @@ namespace ContentBuilder.Stage;
 public static class PetRig
 {
     /// <summary>Pets stand a little under half the model's height.</summary>
-    public const double WorldHeight = 11;
+    public const double WorldHeight = 9.5;
 
     public static void Build(BuildContext context, IReadOnlyList<ItemRow> pets, Dictionary<string, ArtDescription> arts)
     {
