@@ -9,5 +9,6 @@ public static class UiPrefabs
     {
         assets.RegisterPrefab("WaitingPanel", WaitingPanel.Layout);
         assets.RegisterPrefab("MessagePanel", MessagePanel.Layout);
+        ScreenPrefabs.Register(assets);
     }
 }

@@ -7,14 +7,14 @@ namespace Game.UI;
 /// A scene for looking at the panel system on its own: a panel root on a canvas over a plain
 /// stage, with one page opened. Pages: "waiting" (the wait overlay), "message" (the message box)
 /// "widgets" (buttons, tabs, switches, bar, badges and icons of the kit) and "list" (a scroll
-/// view clipping its rows). Started by the
+/// view clipping its rows), and one page per game screen (<see cref="ScreenPages"/>). Started by the
 /// executable's --gallery option and by the screenshot tests.
 /// </summary>
 public static class Gallery
 {
     public const string SceneName = "GalleryScene";
 
-    public static readonly string[] Pages = { "waiting", "message", "widgets", "list" };
+    public static readonly string[] Pages = new[] { "waiting", "message", "widgets", "list" }.Concat(ScreenPages.Names).ToArray();
 
     /// <summary>Registers the gallery and loads it with <paramref name="page"/> open (unknown pages fall back to the widgets).</summary>
     public static void Start(GameLoop loop, string page)

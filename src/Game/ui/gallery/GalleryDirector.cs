@@ -11,6 +11,7 @@ public sealed class GalleryDirector : Component
     protected override void Start()
     {
         var manager = GetComponent<PanelManager>();
+        if (manager is not null && ScreenPages.Open(page, manager)) return;
         switch (page)
         {
             case "waiting":
