@@ -87,6 +87,22 @@ public class LocalizedLabelTests
     }
 
     [Fact]
+    public void ALabelEnabledAgainRefreshesAgainButListensOnce()
+    {
+        using var run = new LocalizationFixture();
+        LocalizationHandler.Init();
+        // A label without a text logs one line per refresh, which makes its refreshes countable.
+        var (_, text) = run.UiLabel("No/Such/Key");
+        text.sceneObject.SetActive(false);
+        text.sceneObject.SetActive(true);
+        text.enabled = false;
+        text.enabled = true;
+        Assert.Equal(3, run.Count(LogLevel.Error, "No/Such/Key"));
+        LocalizationHandler.ChangeLanguage(LanguageKey.Japanese);
+        Assert.Equal(4, run.Count(LogLevel.Error, "No/Such/Key"));
+    }
+
+    [Fact]
     public void ALabelWithoutAMatchingVariantOrKeyLogsAndKeepsWhatItShowed()
     {
         using var run = new LocalizationFixture();
