@@ -1,0 +1,91 @@
+using System.Numerics;
+using Effect;
+using Engine;
+using Game.UI;
+using Sheet;
+using UI;
+
+/// <summary>
+/// The game's three scenes as builders. The first scene holds the services that live for the whole
+/// run (the holder, sound, the services gate, remote configuration, game data, analytics, crash
+/// reporting, social) and the launch loader behind a splash; the loading scene holds the two
+/// overlays under their transition object and the game loader, behind the same splash; the main
+/// scene holds the stage (camera, background, the make-over controller with its pet places), the
+/// pools of flying sprites, pets and effects, and the panel root.
+/// </summary>
+public static class GameScenes
+{
+    public const string BootScene = "BootScene";
+
+    /// <summary>The stage places of up to three pets, beside and in front of the dancing model.</summary>
+    public static readonly Vector2[] PetPlaces = [new(-10f, -10f), new(10f, -10f), new(0f, -15f)];
+
+    public static void BuildBoot()
+    {
+        Camera(OverlayLayouts.Backdrop);
+        SplashCanvas();
+        Service<Game.Controller>("Game");
+        Sound.SoundServicePrefab.Build();
+        Service<ServicesManager>("Services").sceneObject.DontDestroyOnLoad();
+        Service<RemoteConfigHandler>("Remote Config");
+        Service<SheetDataManager>("Sheet Data");
+        Service<AnalyticsController>("Analytics");
+        Service<CrashReportingInit>("Crash Reporting").sceneObject.DontDestroyOnLoad();
+        Service<SocialSdkInit>("Social");
+        Service<InitLoader>("Init Loader");
+    }
+
+    public static void BuildLoading()
+    {
+        Camera(OverlayLayouts.Backdrop);
+        SplashCanvas();
+        var transition = new SceneObject("Loading Transition");
+        transition.AddComponent<LoadingTransitionScene>();
+        OverlayLayouts.BuildLoading(transition);
+        OverlayLayouts.BuildFade(transition);
+        Service<GameLoader>("Game Loader");
+    }
+
+    public static void BuildMain()
+    {
+        StageCameraSetup.Build();
+
+        var bg = new SceneObject("Background").AddComponent<SpriteRenderer>();
+        bg.sortingOrder = StagePrefabs.BackgroundOrder;
+
+        var stage = new SceneObject("Make Over");
+        var controller = stage.AddComponent<MakeOverGameController>();
+        controller.backGround = bg;
+        controller.cameraClip = ScreenKit.Clip("sfx_shutter");
+        for (int i = 0; i < PetPlaces.Length; i++)
+        {
+            var place = new SceneObject("Pet Place " + i, stage);
+            place.transform.localPosition = new Vector3(PetPlaces[i], 0f);
+            controller.petSpawnPlaces.Add(place.transform);
+        }
+
+        var objects = new SceneObject("Object Spawner").AddComponent<ObjectSpawner>();
+        objects.templates = [StagePrefabs.OrbAddress, StagePrefabs.PetAddress];
+
+        var canvas = Canvas.Create("Canvas");
+        UiKit.Fill("Panels", canvas.sceneObject).sceneObject.AddComponent<PanelManager>();
+
+        var fxCanvas = Canvas.Create("Effects Canvas", 3500);
+        var effects = UiKit.Fill("Effects", fxCanvas.sceneObject).sceneObject.AddComponent<EffectSpawner>();
+        effects.templates = EffectPrefabs.Addresses;
+    }
+
+    private static void Camera(Color background)
+    {
+        var cam = new SceneObject("Main Camera").AddComponent<Camera>();
+        cam.backgroundColor = background;
+    }
+
+    private static void SplashCanvas()
+    {
+        var canvas = Canvas.Create("Splash Canvas");
+        OverlayLayouts.Splash(UiKit.Fill("Splash", canvas.sceneObject).sceneObject);
+    }
+
+    private static T Service<T>(string name) where T : Component, new() => new SceneObject(name).AddComponent<T>();
+}

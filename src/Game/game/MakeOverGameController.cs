@@ -1,0 +1,161 @@
+using System.Globalization;
+using System.Numerics;
+using DataManagement;
+using Effect;
+using Engine;
+using ItemData;
+using Item = ItemData.Item;
+using UI;
+
+/// <summary>
+/// Runs the make-overs of the main scene: registers itself as the active game controller, picks the
+/// first theme and model, and for each make-over loads a stage background and the model, opens the
+/// make-over screen, frames the camera, counts the play and, on alternate visits of a model, dresses
+/// a default outfit. Plays the model's pick reactions, places the pets and ends a make-over; the
+/// finish of the look is in the other half of this class.
+/// </summary>
+public partial class MakeOverGameController : GameController
+{
+    public const string ModelAddress = "Monster";
+    public const string BackgroundAddress = "BG{0}";
+    public const int PickPauseMilliseconds = 600;
+
+    /// <summary>The theme a player's very first finish dances to.</summary>
+    public const int FirstFinishTheme = 3;
+
+    public Model? model;
+    [NotCloned] public CancellationTokenSource? cancellation;
+    public int musicThemeIndex;
+    public int modelId;
+    public List<int> modelCount = new() { 0, 0, 0 };
+    public SpriteRenderer? backGround;
+    public List<Transform> petSpawnPlaces = new();
+    public List<Item> defaultItems = new();
+    public AudioClip? cameraClip;
+
+    protected override void Start() => Game.Controller.Instance!.OnGameLoaded(this);
+
+    public override Task InitializeAsync()
+    {
+        int playCount = DataManager.Instance.userData.progressData?.playCount ?? 0;
+        int themes = FinalThemeCount();
+        musicThemeIndex = playCount == 0 ? FirstFinishTheme : themes > 0 ? Rng.Range(0, themes) : 0;
+        modelId = playCount == 0 ? 0 : Rng.Range(0, 3);
+        AD.Controller.Instance.LoadOpenAd();
+        return Task.CompletedTask;
+    }
+
+    public override async Task SetUp()
+    {
+        GameUtil.Log("LOAD BG ");
+        int n = Rng.Range(0, 3);
+        GameUtility.AssetLoader.LoadAsset<Sprite>(string.Format(CultureInfo.InvariantCulture, BackgroundAddress, n), sprite =>
+        {
+            GameUtil.Log("LOAD BG done ");
+            if (backGround is not null && backGround.IsAlive) backGround.sprite = sprite;
+        });
+
+        cancellation = new CancellationTokenSource();
+
+        var instance = await Assets.InstantiateAsync(ModelAddress, sceneObject);
+        model = instance.GetComponent<Model>() ?? throw new InvalidOperationException($"\"{ModelAddress}\" has no model.");
+
+        var screen = (MakeOverPanel)await PanelManager.Instance!.CreateAsync(typeof(MakeOverPanel));
+        screen.SetUp(modelId);
+
+        LevelLoading.Instance?.Close();
+        if (CameraController.Instance is { } cam)
+        {
+            cam.SetSize(20f);
+            cam.SetOffset(new Vector3(0f, 20f, -25f));
+        }
+        model.SetUp(modelId);
+        model.transform.localPosition = Vector3.Zero;
+        model.transform.localScale = Vector3.One;
+        AnalyticsController.Instance?.LogEvent("MakeOverStart");
+
+        var data = DataManager.Instance;
+        var progress = data.userData.progressData ??= new ProgressData();
+        progress.playCount += 1;
+        data.Save();
+
+        if (modelCount[modelId] % 2 == 1) DressDefaultOutfit();
+
+        if (!AD.Controller.Instance.IsNativeAdAvailable()) AD.Controller.Instance.LoadNativeAd();
+    }
+
+    private void DressDefaultOutfit()
+    {
+        defaultItems.Clear();
+        var catalogue = Game.Controller.Instance!.itemData;
+        var inventory = DataManager.Instance.userData.inventory;
+        for (int c = (int)Category.Hair; c <= (int)Category.Accessory; c++)
+        {
+            // A filtered draw: a pack with nothing that fits leaves the category bare instead of
+            // drawing for ever.
+            var item = catalogue.GetPack(modelId, (Category)c).GetRandom(
+                i => string.IsNullOrEmpty(i.bundleId) || (inventory?.GetItemState(i.id) ?? 0) != 0, Rng.Source);
+            if (item.IsEmpty)
+            {
+                GameUtil.LogWarning($"No free item of {(Category)c} for model {modelId}; the default outfit leaves it out.");
+                continue;
+            }
+            defaultItems.Add(item);
+        }
+        for (int i = 0; i < defaultItems.Count; i++) model!.AddItem(defaultItems[i]);
+    }
+
+    public async Task OnNewItemSelected(Item selectedItem, ItemSelectButton itemSelectButton)
+    {
+        if (itemSelectButton.index == 0) model?.PickLeft();
+        else if (itemSelectButton.index == 1) model?.PickRight();
+        await Wait.Delay(PickPauseMilliseconds, cancellation?.Token ?? default);
+    }
+
+    public async Task PreparePet(List<Item> selectedItems)
+    {
+        int i = 0;
+        for (int k = 0; k < selectedItems.Count; k++)
+        {
+            var item = selectedItems[k];
+            if (item.category != Category.Pet) continue;
+            if (i >= petSpawnPlaces.Count)
+                throw new InvalidOperationException($"There are {petSpawnPlaces.Count} places for pets; pet {item.id} has none.");
+            var o = await ObjectSpawner.Instance!.GetAsync(1);
+            var p = petSpawnPlaces[i].position;
+            o.GetComponent<Pet>()!.SetUp(item.skin, new Vector2(p.X, p.Y));
+            i += 1;
+        }
+    }
+
+    public override void Destroy()
+    {
+        base.Destroy();
+        ObjectSpawner.Instance?.ClearAll();
+        EffectSpawner.Instance?.ClearAll();
+        if (model is not null) Assets.ReleaseInstance(model.sceneObject);
+        cancellation?.Cancel();
+    }
+
+    public void DelayShowOpenAd()
+    {
+        GameUtil.Log("SHOW OPEN AD FOCUS");
+        AD.Controller.Instance.ShowOpenAd();
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (hasFocus && Game.Controller.Instance?.gameConfig.adConfig?.openAd == true) DelayShowOpenAd();
+    }
+
+    protected override void OnDisable()
+    {
+        cancellation?.Cancel();
+        cancellation?.Dispose();
+        cancellation = null;
+    }
+
+    protected override void OnDestroy() => cancellation?.Cancel();
+
+    private static int FinalThemeCount() => Sound.Controller.Instance?.soundData?.finalThemes.Count ?? 0;
+}
