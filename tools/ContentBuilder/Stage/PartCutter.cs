@@ -40,6 +40,45 @@ public static class PartCutter
 
     private const int MinSolidPixels = 80;
 
+    /// <summary>
+    /// Gives clear pixels next to painted ones the painted colour (still clear), so that filtering on
+    /// the stage blends an edge with its own colour instead of with black: no dark seam where two
+    /// parts meet.
+    /// </summary>
+    public static void Bleed(Canvas c, int passes)
+    {
+        int w = c.Width, h = c.Height;
+        var px = c.Pixels;
+        for (int pass = 0; pass < passes; pass++)
+        {
+            var src = (byte[])px.Clone();
+            for (int y = 0; y < h; y++)
+            {
+                for (int x = 0; x < w; x++)
+                {
+                    int i = (y * w + x) * 4;
+                    if (src[i + 3] != 0) continue;
+                    int r = 0, g = 0, b = 0, n = 0;
+                    for (int dy = -1; dy <= 1; dy++)
+                    {
+                        int yy = y + dy;
+                        if (yy < 0 || yy >= h) continue;
+                        for (int dx = -1; dx <= 1; dx++)
+                        {
+                            int xx = x + dx;
+                            if (xx < 0 || xx >= w || (dx == 0 && dy == 0)) continue;
+                            int j = (yy * w + xx) * 4;
+                            if (src[j + 3] == 0 && (pass == 0 || (src[j] | src[j + 1] | src[j + 2]) == 0)) continue;
+                            r += src[j]; g += src[j + 1]; b += src[j + 2]; n++;
+                        }
+                    }
+                    if (n == 0) continue;
+                    px[i] = (byte)(r / n); px[i + 1] = (byte)(g / n); px[i + 2] = (byte)(b / n);
+                }
+            }
+        }
+    }
+
     private static CutPart? Trim(Canvas c, string slot, int ox, int oy)
     {
         int minX = c.Width, minY = c.Height, maxX = -1, maxY = -1, solid = 0;
@@ -65,6 +104,7 @@ public static class PartCutter
         var t = new Canvas(w, h);
         for (int y = 0; y < h; y++)
             Array.Copy(c.Pixels, ((y + minY) * c.Width + minX) * 4, t.Pixels, y * w * 4, w * 4);
+        Bleed(t, 2);
         double s = FigureSpace.PixelsPerUnit;
         return new CutPart(slot, t, (ox + minX + w / 2.0) / s, (oy + minY + h / 2.0) / s, w / s, h / s);
     }
