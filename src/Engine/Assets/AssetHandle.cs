@@ -64,6 +64,9 @@ public sealed class AssetHandle<T> where T : class
         Status = AssetStatus.Failed;
         Finish();
         tcs.TrySetException(e);
+        // Callers that take the callback form never look at the task; its failure is already
+        // reported to them, so it must not come back later as an unobserved task failure.
+        _ = tcs.Task.Exception;
     }
 
     private void Finish()

@@ -187,3 +187,27 @@ public class CaptureTests
         Assert.Equal((540, 960), (shot!.width, shot.height));
     }
 }
+
+public class UnobservedFailureTests
+{
+    [Fact]
+    public void AFailedLoadNobodyAwaitedIsNotReportedAgainLater()
+    {
+        using var host = Hosts.Make();
+        MakeFailedLoad(host);
+        host.RunFrame();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(host.LogSink.Contains("unobserved task"));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void MakeFailedLoad(HeadlessHost host)
+    {
+        bool failed = false;
+        Assets.LoadAsync<TextAsset>("nowhere").Completed += h => failed = h.Status == AssetStatus.Failed;
+        host.RunFrame();
+        Assert.True(failed);
+    }
+}
