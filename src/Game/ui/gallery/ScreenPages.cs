@@ -45,6 +45,9 @@ public static class ScreenPages
                 Catalogue();
                 // A stored best inside the count, so the bar shows it being beaten.
                 DataManagement.DataManager.Instance.userData.BestView = 400_000;
+                // The simulated ad network, so the strip has an ad to show.
+                AD.Controller.Instance.Init(true);
+                AD.Controller.Instance.LoadNativeAd();
                 manager.Create(nameof(LiveStreamPanel), (p, _) => ((LiveStreamPanel)p).SetUp(640_000, 52_000).Forget());
                 return true;
             default:

@@ -62,10 +62,10 @@ public sealed partial class HomePanel
         var version = UiKit.Element("Version", o, new Vector2(500, 60)).At(new Vector2(1, 0), new Vector2(-280, 360));
         panel.versionText = ScreenKit.Plain(version, "", 36, ScreenKit.Soft, "Normal", TextAnchor.MiddleRight);
 
-        // The native ad view sits on this object and loads an ad whenever it is shown.
-        var ad = UiKit.Element("NativeAd", o, new Vector2(1040, 300)).At(new Vector2(0.5f, 0), new Vector2(0, 170));
+        // Shown from the second visit on; the view loads an ad whenever it is shown.
+        var ad = NativeAdLayout.Build(o, new Vector2(1040, 280));
+        ((RectTransform)ad.transform).At(new Vector2(0.5f, 0), new Vector2(0, 170));
         panel.nativeAdBanner = ad.sceneObject;
-        ad.sceneObject.SetActive(false);
 
         o.AddComponent<PanelFadeAnimation>();
         return o;

@@ -50,8 +50,10 @@ public sealed partial class LiveStreamPanel
         ScreenKit.Text(prompt, "LiveStream/TapHint", "Tap to cheer!", 76, Color.white, "Outline");
         panel.tapRect = prompt;
 
-        // The native ad view sits on this object; it loads an ad as soon as the screen shows.
-        var ad = UiKit.Element("NativeAd", o, new Vector2(1040, 300)).At(new Vector2(0.5f, 0), new Vector2(0, 170));
+        // Shown with the screen; the view loads an ad as soon as it is.
+        var ad = NativeAdLayout.Build(o, new Vector2(1040, 280));
+        ((RectTransform)ad.transform).At(new Vector2(0.5f, 0), new Vector2(0, 170));
+        ad.sceneObject.SetActive(true);
         panel.nativeAdBanner = ad.sceneObject;
 
         panel.viewGainSFX = ScreenKit.Clip("sfx_view_tick");

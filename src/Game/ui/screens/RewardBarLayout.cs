@@ -14,17 +14,17 @@ public static class RewardBarLayout
     public const float Height = 900f;
     public const float Width = 64f;
 
-    public static RewardBar Build(SceneObject parent)
+    public static RewardBar Build(SceneObject parent, float height = Height)
     {
-        var rt = UiKit.Element("RewardBar", parent, new Vector2(Width, Height));
+        var rt = UiKit.Element("RewardBar", parent, new Vector2(Width, height));
         var o = rt.sceneObject;
         // Built inactive, so the bar sets itself up once the screen it belongs to is in place.
         o.SetActive(false);
-        var back = UiKit.Element("Track", o, new Vector2(Width + 28, Height + 28));
+        var back = UiKit.Element("Track", o, new Vector2(Width + 28, height + 28));
         var backImg = UiKit.Image(back, null);
         backImg.sprite = ScreenKit.Upright("bar_back");
         backImg.type = ImageType.Sliced;
-        var fill = UiKit.Element("Fill", o, new Vector2(Width - 8, Height));
+        var fill = UiKit.Element("Fill", o, new Vector2(Width - 8, height));
         var fillImg = UiKit.Image(fill, null, ScreenKit.Gold);
         fillImg.type = ImageType.Filled;
         fillImg.fillMethod = FillMethod.Vertical;
@@ -35,11 +35,11 @@ public static class RewardBarLayout
         bar.reachMarkerSFX = ScreenKit.Clip("sfx_marker");
         bar.finishSFX = ScreenKit.Clip("sfx_marker_finish");
 
-        var markers = UiKit.Element("Markers", o, new Vector2(Width, Height));
+        var markers = UiKit.Element("Markers", o, new Vector2(Width, height));
         markers.sceneObject.AddComponent<PoolHandler>();
         Template(markers.sceneObject);
 
-        var tip = UiKit.Element("Tip", o, new Vector2(0, 0)).At(new Vector2(0.5f, 0.5f), new Vector2(0, -Height / 2));
+        var tip = UiKit.Element("Tip", o, new Vector2(0, 0)).At(new Vector2(0.5f, 0.5f), new Vector2(0, -height / 2));
         UiKit.Image(UiKit.Element("Glow", tip.sceneObject, new Vector2(200, 200)), null, new Color(1f, 0.95f, 0.7f, 0.95f)).sprite = ParticleTextures.Glow;
         var calm = ScreenKit.Sparkles(tip.sceneObject, "Sparkle", new Vector2(60, 60), 0, Color.white, 160f, 0.6f);
         calm.loop = true;

@@ -3,10 +3,11 @@ using Engine;
 namespace Game.UI;
 
 /// <summary>
-/// What the screens ask of the game flow, the ad facade and analytics, in one place. The launch
-/// points these at the loading overlay, the make-over controller and the facade; until then each
-/// does the plain thing (a cover runs its callback at once, an interstitial is not due, a rewarded
-/// ad is declined), so the screens also run on their own in the gallery and in tests.
+/// What the screens ask of the game flow, the ad facade and analytics, in one place. Ads and
+/// analytics go to the facade and the analytics service; the launch points the flow links at the
+/// loading overlay and the make-over controller, and until then a cover runs its callback at once
+/// and a make-over start only logs, so the screens also run on their own in the gallery. Tests
+/// replace any link with a fake.
 /// </summary>
 public static class ScreenLinks
 {
@@ -40,8 +41,8 @@ public static class ScreenLinks
         startMakeOver = () => GameUtil.LogWarning("No game controller is linked; the make-over does not start.");
         endMakeOver = () => { };
         model = () => null;
-        showInterstitial = onDone => onDone();
-        showRewardedAd = (_, onRewarded, _) => onRewarded(false);
-        logEvent = _ => { };
+        showInterstitial = onDone => AD.Controller.Instance.ShowInterstitial(onDone);
+        showRewardedAd = (place, onRewarded, canSkip) => AD.Controller.Instance.ShowRewardedAd(place, onRewarded, canSkip);
+        logEvent = name => AnalyticsController.Instance?.LogEvent(name);
     }
 }

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Engine;
+using Game.UI;
+
+/// <summary>
+/// Builds the native ad strip the home and live-stream screens carry: a light card with the ad's
+/// icon, an "AD" tag, headline, body, star rating and a call-to-action button, with the ad-choices
+/// logo in its corner. The view on it fills the parts from the ad it takes from the facade.
+/// </summary>
+public static class NativeAdLayout
+{
+    public static NativeAdBanner Build(SceneObject parent, Vector2 size)
+    {
+        var rt = UiKit.Element("NativeAd", parent, size);
+        var o = rt.sceneObject;
+        o.SetActive(false);
+        UiKit.Image(rt, "panel", Color.white, raycast: true);
+
+        var icon = UiKit.Element("Icon", o, new Vector2(size.Y - 80, size.Y - 80)).At(new Vector2(0, 0.5f), new Vector2(size.Y / 2, 0));
+        var iconImg = UiKit.Image(icon, null, Color.white);
+        iconImg.preserveAspect = true;
+
+        var tag = UiKit.Element("Tag", o, new Vector2(110, 56)).At(new Vector2(0, 1), new Vector2(size.Y + 50, -56));
+        UiKit.Image(tag, "button_yellow");
+        var tagText = UiKit.Fill("Text", tag.sceneObject);
+        tagText.offsetMin = new Vector2(8, 10);
+        ScreenKit.Text(tagText, "Common/Ad", "AD", 30, Color.white, "Outline");
+
+        float textLeft = size.Y + 120;
+        float textWidth = size.X - textLeft - 300;
+        var title = UiKit.Element("Title", o, new Vector2(textWidth, 60)).At(new Vector2(0, 1), new Vector2(textLeft + textWidth / 2, -56));
+        var titleText = ScreenKit.Plain(title, "", 42, UiKit.Ink, "Normal", TextAnchor.MiddleLeft);
+        var body = UiKit.Element("Body", o, new Vector2(size.X - size.Y - 360, 90)).At(new Vector2(0, 0.5f), new Vector2(size.Y + 40 + (size.X - size.Y - 360) / 2, -10));
+        var bodyText = ScreenKit.Plain(body, "", 32, ScreenKit.Soft, "Normal", TextAnchor.UpperLeft);
+        bodyText.wordWrap = true;
+
+        var ratingBack = UiKit.Element("Rating", o, new Vector2(200, 22)).At(new Vector2(0, 0), new Vector2(size.Y + 140, 46));
+        UiKit.Image(ratingBack, null, ScreenKit.Lilac);
+        var rating = UiKit.Fill("Stars", ratingBack.sceneObject);
+        var ratingImg = UiKit.Image(rating, null, ScreenKit.Gold);
+        ratingImg.type = ImageType.Filled;
+        ratingImg.fillAmount = 0;
+
+        var install = UiKit.Element("Install", o, new Vector2(250, 120)).At(new Vector2(1, 0.5f), new Vector2(-160, -10));
+        UiKit.Image(install, "button_green");
+        var installRt = UiKit.Fill("Text", install.sceneObject);
+        installRt.offsetMin = new Vector2(16, 20);
+        installRt.offsetMax = new Vector2(-16, -6);
+        var installText = ScreenKit.Plain(installRt, "", 40, Color.white, "Outline");
+
+        var choice = UiKit.Element("AdChoices", o, new Vector2(44, 44)).At(new Vector2(1, 1), new Vector2(-40, -40));
+        var choiceImg = UiKit.Image(choice, null);
+        choiceImg.preserveAspect = true;
+
+        var view = o.AddComponent<NativeAdBanner>();
+        view.mainObj = o;
+        view.adIcon = iconImg;
+        view.adChoiceIcon = choiceImg;
+        view.ratingImage = ratingImg;
+        view.adTitleText = titleText;
+        view.bodyText = bodyText;
+        view.installText = installText;
+        return view;
+    }
+}
