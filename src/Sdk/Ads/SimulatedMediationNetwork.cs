@@ -5,7 +5,8 @@ namespace Sdk;
 /// <summary>
 /// The desktop's mediation network. Loads take the set delay and fill at the set rate; a rewarded
 /// ad or an interstitial is shown as a <see cref="FullScreenAdOverlay"/>, the banner as a strip at
-/// the bottom of the view. Each shown ad reports an impression with the set revenue. Behaviour
+/// the bottom of the view. Each shown ad reports an impression with the set revenue. Loads asked
+/// for while the network is still starting wait for it, as the game asks for its first ads at launch. Behaviour
 /// comes from <see cref="SimulatedAdSettings"/>, read when the network is initialised.
 /// </summary>
 public sealed class SimulatedMediationNetwork : IMediationAdNetwork
@@ -14,6 +15,7 @@ public sealed class SimulatedMediationNetwork : IMediationAdNetwork
     private Random chance = new();
     private bool initialised, rewardedLoading, rewardedAvailable, interstitialLoading, interstitialReady;
     private bool bannerLoading, bannerLoaded;
+    private bool starting, interstitialAsked, bannerAsked;
     private FullScreenAdOverlay? showing;
     private BannerAdOverlay? banner;
     private int creative;
@@ -61,15 +63,19 @@ public sealed class SimulatedMediationNetwork : IMediationAdNetwork
 
     public void Init(string appKey)
     {
-        if (initialised || string.IsNullOrEmpty(appKey)) return;
+        if (initialised || starting || string.IsNullOrEmpty(appKey)) return;
+        starting = true;
         settings = settingsOverride ?? SimulatedAdSettings.Load();
         chance = settings.seed is int s ? new Random(s) : new Random();
         MainLoopPost.After(Math.Min(300, settings.loadDelayMilliseconds), () =>
         {
             initialised = true;
             InitializationCompleted?.Invoke();
-            // Like a real mediation network, the first rewarded ad is fetched without being asked.
+            // Like a real mediation network, the first rewarded ad is fetched without being asked,
+            // and loads asked for while it was starting go ahead now.
             LoadRewardedAd();
+            if (interstitialAsked) LoadInterstitial();
+            if (bannerAsked) LoadBanner(bannerAt);
         });
     }
 
@@ -80,6 +86,7 @@ public sealed class SimulatedMediationNetwork : IMediationAdNetwork
     public void LoadRewardedAd()
     {
         if (rewardedAvailable || rewardedLoading) return;
+        if (starting && !initialised) return;
         if (!initialised) { Fail(e => RewardedLoadFailed?.Invoke(e), AdError.NotReady, "the network is not initialised"); return; }
         rewardedLoading = true;
         MainLoopPost.After(settings.loadDelayMilliseconds, () =>
@@ -123,6 +130,7 @@ public sealed class SimulatedMediationNetwork : IMediationAdNetwork
     public void LoadInterstitial()
     {
         if (interstitialReady || interstitialLoading) return;
+        if (starting && !initialised) { interstitialAsked = true; return; }
         if (!initialised) { Fail(e => InterstitialLoadFailed?.Invoke(e), AdError.NotReady, "the network is not initialised"); return; }
         interstitialLoading = true;
         MainLoopPost.After(settings.loadDelayMilliseconds, () =>
@@ -158,6 +166,7 @@ public sealed class SimulatedMediationNetwork : IMediationAdNetwork
     public void LoadBanner(BannerPosition position)
     {
         if (bannerLoading) return;
+        if (starting && !initialised) { bannerAsked = true; bannerAt = position; return; }
         if (!initialised) { Fail(e => BannerLoadFailed?.Invoke(e), AdError.NotReady, "the network is not initialised"); return; }
         bannerLoading = true;
         MainLoopPost.After(settings.loadDelayMilliseconds, () =>

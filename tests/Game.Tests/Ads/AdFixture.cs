@@ -21,12 +21,12 @@ internal sealed class AdFixture : IDisposable
     public readonly GameConfig config = new() { editMode = true, adConfig = new GameConfig.AdConfig() };
     public readonly AnalyticsController analyticsController;
 
-    public AdFixture(bool isAd = true, bool init = true)
+    public AdFixture(bool isAd = true, bool init = true, IMediationAdNetwork? mediationNetwork = null, IOpenNativeAdNetwork? openNativeNetwork = null)
     {
         ResetStatics();
         ui = new UiFixture();
-        MediationAdController.network = mediation;
-        OpenNativeAdController.network = openNative;
+        MediationAdController.network = mediationNetwork ?? mediation;
+        OpenNativeAdController.network = openNativeNetwork ?? openNative;
         AnalyticsController.analytics = analytics;
         AnalyticsController.attribution = attribution;
         var holder = new SceneObject("Game").AddComponent<Game.Controller>();
