@@ -14,8 +14,8 @@ public class AdOverlayBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(new HeadlessOptions { RecordDraws = false, Policy = ExceptionPolicy.LogAndContinue });
-        new FullScreenAdOverlay("Pocket Bakery", "Rewarded ad", 1e6f, skippable: true, SimulatedCreatives.Colour(0)).Open(host.Loop);
-        host.Loop.Drawing.AddOverlay(new BannerAdOverlay("Word Lantern", SimulatedCreatives.Colour(2), top: false));
+        new FullScreenAdOverlay("Plumtart Bakery", "Rewarded ad", 1e6f, skippable: true, SimulatedCreatives.Colour(0)).Open(host.Loop);
+        host.Loop.Drawing.AddOverlay(new BannerAdOverlay("Lanternword", SimulatedCreatives.Colour(2), top: false));
         new ReviewDialogOverlay().Open(host.Loop);
         host.RunFrames(30);
     }

@@ -7,7 +7,7 @@ public static class SimulatedCreatives
 {
     private static readonly string[] titles =
     [
-        "Pocket Bakery", "Sky Garden Tycoon", "Word Lantern", "Tiny Tailor", "Marble Rush", "Cosy Cat Cafe",
+        "Plumtart Bakery", "Cloudfern Gardens", "Lanternword", "Thimblewick Tailors", "Marblewind Dash", "Purrbean Cafe",
     ];
 
     private static readonly string[] lines =

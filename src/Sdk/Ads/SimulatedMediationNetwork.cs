@@ -119,7 +119,7 @@ public sealed class SimulatedMediationNetwork : IMediationAdNetwork
         {
             RewardedOpened?.Invoke();
             RewardedAvailabilityChanged?.Invoke(false);
-            Impression("Rewarded Video", "DefaultRewardedVideo", settings.rewardedRevenue);
+            Impression("rewarded", "rewarded_default", settings.rewardedRevenue);
         });
     }
 
@@ -157,7 +157,7 @@ public sealed class SimulatedMediationNetwork : IMediationAdNetwork
         {
             InterstitialOpened?.Invoke();
             InterstitialShowSucceeded?.Invoke();
-            Impression("Interstitial", "DefaultInterstitial", settings.interstitialRevenue);
+            Impression("interstitial", "interstitial_default", settings.interstitialRevenue);
         });
     }
 
@@ -185,7 +185,7 @@ public sealed class SimulatedMediationNetwork : IMediationAdNetwork
         banner = new BannerAdOverlay(SimulatedCreatives.Title(creative), SimulatedCreatives.Colour(creative), bannerAt == BannerPosition.Top);
         creative++;
         loop.Drawing.AddOverlay(banner);
-        MainLoopPost.NextFrame(() => Impression("Banner", "DefaultBanner", settings.bannerRevenue));
+        MainLoopPost.NextFrame(() => Impression("banner", "banner_default", settings.bannerRevenue));
     }
 
     public void HideBanner()
@@ -220,7 +220,7 @@ public sealed class SimulatedMediationNetwork : IMediationAdNetwork
     {
         // A little spread, as real auctions never clear at one price.
         double paid = Math.Round(revenue * (0.8 + 0.4 * chance.NextDouble()), 8);
-        ImpressionDataReady?.Invoke(new ImpressionData("simulated", unit, "Bidding", placement, paid));
+        ImpressionDataReady?.Invoke(new ImpressionData("simulated", unit, "simulated_bid", placement, paid));
     }
 
     private static void Fail(Action<AdError> raise, int code, string why) =>

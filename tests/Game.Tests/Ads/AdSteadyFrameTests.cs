@@ -9,9 +9,9 @@ public class AdSteadyFrameTests
     public void OpenServiceOverlaysAllocateNothingPerFrame()
     {
         using var host = new HeadlessHost(new HeadlessOptions { RecordDraws = false });
-        var ad = new FullScreenAdOverlay("Pocket Bakery", "Rewarded ad", 600f, skippable: true, SimulatedCreatives.Colour(0));
+        var ad = new FullScreenAdOverlay("Plumtart Bakery", "Rewarded ad", 600f, skippable: true, SimulatedCreatives.Colour(0));
         ad.Open(host.Loop);
-        host.Loop.Drawing.AddOverlay(new BannerAdOverlay("Word Lantern", SimulatedCreatives.Colour(2), top: false));
+        host.Loop.Drawing.AddOverlay(new BannerAdOverlay("Lanternword", SimulatedCreatives.Colour(2), top: false));
         new ReviewDialogOverlay().Open(host.Loop);
         host.RunFrames(6);
         // Within one second the countdown's number stays the same, so its text is not remade.

@@ -115,14 +115,14 @@ public class MediationHandlerTests
     public void AnImpressionIsReportedToAnalyticsAndAttributionUnchanged()
     {
         using var fx = new AdFixture();
-        fx.mediation.RaiseImpression(new ImpressionData("netA", "Rewarded Video", "Bidding", "DefaultRewardedVideo", 0.0125));
+        fx.mediation.RaiseImpression(new ImpressionData("netA", "rewarded", "simulated_bid", "rewarded_default", 0.0125));
         var (name, p) = Assert.Single(fx.analytics.events);
         Assert.Equal("ad_impression", name);
         Assert.Equal(["ad_platform", "ad_source", "ad_unit_name", "ad_format", "currency", "value"], p.Select(x => x.name));
-        Assert.Equal(["mediation", "netA", "Rewarded Video", "Bidding", "USD"], p.Take(5).Select(x => x.text));
+        Assert.Equal(["mediation", "netA", "rewarded", "simulated_bid", "USD"], p.Take(5).Select(x => x.text));
         Assert.Equal(0.0125, p[5].real);
         var record = Assert.Single(fx.attribution.records);
-        Assert.Equal((0.0125, "USD", "netA", "Rewarded Video", "DefaultRewardedVideo"), (record.revenue, record.currency, record.network, record.unit, record.placement));
+        Assert.Equal((0.0125, "USD", "netA", "rewarded", "rewarded_default"), (record.revenue, record.currency, record.network, record.unit, record.placement));
         Assert.True(fx.host.LogSink.Contains("----------IMPRESSION DATA READY EVENT netA"));
     }
 

@@ -49,7 +49,7 @@ public class SimulatedAdNetworkTests : IDisposable
         Assert.Empty(seen);
         Assert.True(host.Loop.Input.blocked);
         host.RunFrames(2);
-        Assert.Equal(["opened", "available False", "impression Rewarded Video"], seen);
+        Assert.Equal(["opened", "available False", "impression rewarded"], seen);
 
         host.RunFor(2.1);
         Assert.Contains("rewarded", seen);
@@ -100,7 +100,7 @@ public class SimulatedAdNetworkTests : IDisposable
         host.RunFor(1);
         net.ShowRewardedAd();
         host.RunFrames(2);
-        Assert.Equal(["load failed 509", "show failed 520"], seen);
+        Assert.Equal(["load failed 1", "show failed 2"], seen);
         Assert.False(host.Loop.Input.blocked);
     }
 

@@ -43,11 +43,11 @@ public class SimulatedReportingTests : IDisposable
     public void AttributionRecordsKeepWhatWasSet()
     {
         var a = new SimulatedAttribution();
-        var r = new AdRevenueRecord("mediation_sdk") { network = "net", unit = "Banner", placement = "DefaultBanner" };
+        var r = new AdRevenueRecord("mediation_sdk") { network = "net", unit = "banner", placement = "banner_default" };
         r.SetRevenue(0.25, "USD");
         a.TrackAdRevenue(r);
         using var doc = JsonDocument.Parse(Assert.Single(a.file.ReadLines()));
-        Assert.Equal(("mediation_sdk", 0.25, "Banner"), (doc.RootElement.GetProperty("source").GetString(), doc.RootElement.GetProperty("revenue").GetDouble(), doc.RootElement.GetProperty("unit").GetString()));
+        Assert.Equal(("mediation_sdk", 0.25, "banner"), (doc.RootElement.GetProperty("source").GetString(), doc.RootElement.GetProperty("revenue").GetDouble(), doc.RootElement.GetProperty("unit").GetString()));
     }
 
     [Fact]
