@@ -67,7 +67,7 @@ public static class MonsterRig
         double s = side;
         (double, double) P(double dx, double y) => (CentreX + s * dx, y);
         if (hand != "") yield return PartPiece.Box(hand, Math.Min(X(side, WristDx - 50), X(side, WristDx + 50)), WristY - 12, Math.Max(X(side, WristDx - 50), X(side, WristDx + 50)), WristY + 70);
-        yield return new PartPiece(low, [P(inner(ElbowY) - 2, ElbowY - Lap), P(WristDx + 60, ElbowY - Lap), P(WristDx + 60, WristY + 16), P(inner(WristY) - 2, WristY + 16)]);
+        yield return new PartPiece(low, [P(inner(ElbowY) - 2, ElbowY - Lap), P(WristDx + 60, ElbowY - Lap), P(WristDx + 60, WristY + 16), P(ForearmInner, WristY + 16)]);
         yield return new PartPiece(up, [P(inner(ShoulderY), ShoulderY - 40), P(ElbowDx + 60, ShoulderY - 40), P(ElbowDx + 60, ElbowY + 10), P(inner(ElbowY), ElbowY + 10), P(inner(ShoulderY + 60), ShoulderY + 60), P(inner(ShoulderY), ShoulderY)]);
     }
 
@@ -126,6 +126,9 @@ public static class MonsterRig
     private const double ShirtTopY = -60;
 
     /// <summary>Distance from the centre line to the cut between body and arm, at height y.</summary>
+    // The cut along the forearm leans out with the arm, so a flared hem by the wrist stays on the body.
+    private const double ForearmInner = WristDx - 24;
+
     // Straps and necklines stay on the body: the cut runs down the outside of the shoulder.
     private static double inner(double y) => y < ShoulderY + 80 ? ShoulderHalf - 8 + Math.Max(0, y - ShoulderY) * 0.05 : ShoulderHalf - 4;
 
@@ -136,8 +139,8 @@ public static class MonsterRig
         [
             (CentreX - 200, top), (CentreX + 200, top), (CentreX + 200, ShoulderY - 40), (CentreX + inner(ShoulderY), ShoulderY - 40),
             (CentreX + inner(ShoulderY), ShoulderY), (CentreX + inner(ShoulderY + 60), ShoulderY + 60), (CentreX + inner(ElbowY), ElbowY),
-            (CentreX + inner(Height), Height),
-            (CentreX - inner(Height), Height), (CentreX - inner(ElbowY), ElbowY), (CentreX - inner(ShoulderY + 60), ShoulderY + 60),
+            (CentreX + ForearmInner, WristY + 16), (CentreX + ForearmInner, Height),
+            (CentreX - ForearmInner, Height), (CentreX - ForearmInner, WristY + 16), (CentreX - inner(ElbowY), ElbowY), (CentreX - inner(ShoulderY + 60), ShoulderY + 60),
             (CentreX - inner(ShoulderY), ShoulderY), (CentreX - inner(ShoulderY), ShoulderY - 40), (CentreX - 200, ShoulderY - 40),
         ];
     }
