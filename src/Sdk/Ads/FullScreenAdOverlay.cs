@@ -81,7 +81,7 @@ public sealed class FullScreenAdOverlay : IDrawLayer
         {
             // Made only when the number changes, so a running ad allocates nothing per frame.
             shownCount = count;
-            countText = ended ? kind + " - thanks for watching" : kind + " ends in " + count;
+            countText = ended ? (skippable ? "Reward earned" : "Thanks for watching") : (skippable ? "Reward in " : "Ends in ") + count;
         }
 
         int w = b.Width, h = b.Height;
@@ -92,7 +92,8 @@ public sealed class FullScreenAdOverlay : IDrawLayer
         float big = h * 0.045f;
         OverlayPainter.Text(b, "Sponsored", new Vector2(w * 0.5f, card.yMax - h * 0.03f), big * 0.6f, Color.white);
         OverlayPainter.Text(b, title, new Vector2(w * 0.5f, card.center.Y + big), big, Color.white);
-        OverlayPainter.Text(b, countText, new Vector2(w * 0.5f, card.center.Y - big), big * 0.55f, Color.white);
+        OverlayPainter.Text(b, kind, new Vector2(w * 0.5f, card.center.Y - big * 0.5f), big * 0.5f, Color.white);
+        OverlayPainter.Text(b, countText, new Vector2(w * 0.5f, card.center.Y - big * 1.6f), big * 0.6f, Color.white);
 
         var close = CloseButton(w, h);
         bool canClose = ended || skippable;

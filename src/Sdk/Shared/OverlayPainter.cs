@@ -6,8 +6,8 @@ namespace Sdk;
 /// <summary>Plain boxes and the backend's built-in text for the services' overlays, in view pixels (y up).</summary>
 public static class OverlayPainter
 {
-    /// <summary>The built-in font's advance per character, as a share of its size.</summary>
-    public const float CharWidth = 0.6f;
+    /// <summary>The built-in font's mean advance per character, as a share of its size (its glyphs vary in width).</summary>
+    public const float CharWidth = 0.55f;
 
     public static void Fill(IRenderBackend b, Rect r, Color c) =>
         b.FillQuad(new Vector2(r.xMin, r.yMin), new Vector2(r.xMax, r.yMin), new Vector2(r.xMax, r.yMax), new Vector2(r.xMin, r.yMax), c);
