@@ -101,7 +101,8 @@ public sealed partial class MakeOverPanel
         var label = UiKit.Fill("Label", rt.sceneObject);
         label.offsetMin = new Vector2(8, 12);
         label.offsetMax = new Vector2(-8, -12);
-        ScreenKit.Text(label, Steps[i].key, Steps[i].fallback, 34, Color.white, "Outline");
+        // Long names shrink to one line rather than break mid-word.
+        ScreenKit.Text(label, Steps[i].key, Steps[i].fallback, 34, Color.white, "Outline").wordWrap = false;
         var tab = rt.sceneObject.AddComponent<TabButton>();
         tab.finishObj = Badge(rt.sceneObject, "icon_tick", new Vector2(1, 1), new Vector2(-14, -14), 56);
         tab.finishObj.SetActive(false);

@@ -1,0 +1,135 @@
+using System.Numerics;
+using AD;
+using DataManagement;
+using Engine;
+using Game.UI;
+using Sdk;
+using Sheet;
+using UI;
+
+namespace Game.Tests.Flow;
+
+/// <summary>
+/// The whole game on a headless host, started as the executable starts it (first scene, loading
+/// scene, main scene), over scriptable outside services: fake ad networks, analytics, attribution
+/// and review; the desktop's dependency check and remote configuration without their pauses. Every
+/// process-wide singleton is forgotten before and after.
+/// </summary>
+internal sealed class FlowFixture : IDisposable
+{
+    public readonly HeadlessHost host;
+    public readonly FakeMediationAdNetwork mediation = new();
+    public readonly FakeOpenNativeAdNetwork openNative = new();
+    public readonly FakeAnalytics analytics = new();
+    public readonly FakeReviewService review = new();
+
+    public FlowFixture(Action<HeadlessHost>? beforeStart = null, int seed = 12345)
+    {
+        ResetStatics();
+        host = new HeadlessHost(new HeadlessOptions { Seed = seed });
+        MediationAdController.network = mediation;
+        OpenNativeAdController.network = openNative;
+        AnalyticsController.analytics = analytics;
+        AnalyticsController.attribution = new FakeAttribution();
+        ReviewHandler.createManager = () => review;
+        ServicesManager.dependencyCheck = new SimulatedDependencyCheck { delayMilliseconds = 0 };
+        RemoteConfigHandler.remoteConfig = new SimulatedRemoteConfig { fetchDelayMilliseconds = 0 };
+        beforeStart?.Invoke(host);
+        GameBoot.Register(host.Loop);
+        host.Loop.Scenes.Load(0);
+    }
+
+    public GameConfig Config => Controller.Instance!.gameConfig;
+    public UserData Player => DataManager.Instance.userData;
+    public MakeOverGameController MakeOver => (MakeOverGameController)Controller.Instance!.gameController!;
+    public IEnumerable<string> Events => analytics.events.Select(e => e.name);
+
+    public static bool Shown(Component? c) => c is not null && c.IsAlive && c.sceneObject.activeInHierarchy;
+
+    public static T? Open<T>() where T : Panel
+    {
+        var manager = PanelManager.Instance;
+        if (manager is null) return null;
+        foreach (var p in manager.stack)
+            if (p is T t && Shown(t)) return t;
+        return null;
+    }
+
+    public bool OverlayHidden => LevelLoading.Instance is { IsAlive: true } o && !o.sceneObject.activeSelf;
+
+    /// <summary>From launch to the home screen with the loading overlay gone.</summary>
+    public HomePanel RunToHome()
+    {
+        host.RunUntil(() => Open<HomePanel>() is not null && OverlayHidden, 3000, "the home screen");
+        return Open<HomePanel>()!;
+    }
+
+    /// <summary>The view point at the centre of a screen element.</summary>
+    public static Vector2 Centre(SceneObject o)
+    {
+        var rt = (RectTransform)o.transform;
+        return rt.TransformPoint(rt.rect.center);
+    }
+
+    public void Click(SceneObject o) => host.Click(Centre(o));
+
+    /// <summary>The first element of that name anywhere below the screen.</summary>
+    public static SceneObject Find(Panel panel, string name) =>
+        Below(panel.sceneObject, name) ?? throw new InvalidOperationException($"{panel.name} has no '{name}'.");
+
+    private static SceneObject? Below(SceneObject o, string name)
+    {
+        for (int i = 0; i < o.childCount; i++)
+        {
+            var c = o.GetChild(i);
+            if (c.name == name) return c;
+            if (Below(c, name) is { } found) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Until the make-over screen shows a pair and takes a choice.</summary>
+    public MakeOverPanel RunToPair()
+    {
+        host.RunUntil(() => MakeOverPanel.Instance is { } s && Shown(s) && !s.isProcessing && s.itemSelectButtons.All(b => Shown(b)), 1200, "a pair to choose from");
+        return MakeOverPanel.Instance!;
+    }
+
+    /// <summary>The button with a free item, so a choice needs no ad.</summary>
+    public static ItemSelectButton FreeButton(MakeOverPanel screen) =>
+        screen.itemSelectButtons.First(b => b.item.unlockType == ItemData.UnlockType.None);
+
+    public void Dispose()
+    {
+        Time.timeScale = 1f;
+        AudioListener.pause = false;
+        host.Dispose();
+        ResetStatics();
+    }
+
+    private static void ResetStatics()
+    {
+        AD.Controller.ResetForTests();
+        AnalyticsController.ResetForTests();
+        Controller.ResetForTests();
+        ServicesManager.ResetForTests();
+        RemoteConfigHandler.ResetForTests();
+        SheetDataManager.ResetForTests();
+        DataManager.ResetForTests();
+        SaveUtility.ResetForTests();
+        Sound.Controller.ResetStatics();
+        WaitingPanel.ResetStatics();
+        global::Localization.LocalizationHandler.ResetForTests();
+        ReviewHandler.ResetForTests();
+        GameAssets.Reset();
+        ScreenLinks.Reset();
+        LevelLoading.Instance = null;
+        FadeScreen.Instance = null;
+        MakeOverPanel.Instance = null;
+        MakeOverPanel.previousFirstSpawnItems.Clear();
+        MakeOverPanel.excludeItems.Clear();
+        MediationAdController.network = new SimulatedMediationNetwork();
+        OpenNativeAdController.network = new SimulatedOpenNativeNetwork();
+        SDKConfigData.RegisterBuiltIn();
+    }
+}
