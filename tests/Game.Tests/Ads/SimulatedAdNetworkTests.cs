@@ -61,6 +61,25 @@ public class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
+    public async Task TheAdIsDrawnAfterTheCapturePointSoAPictureOfTheGameNeverShowsIt()
+    {
+        var ad = new FullScreenAdOverlay("Lanternword", "Interstitial", 3f, skippable: false, SimulatedCreatives.Colour(2));
+        ad.Open(host.Loop);
+        bool SponsoredDrawn() => host.Backend.Commands.Any(c => c.kind == "text" && c.texture == "Sponsored");
+        bool? atCapture = null;
+        async Task Capture()
+        {
+            await Wait.EndOfFrame();
+            atCapture = SponsoredDrawn();
+        }
+        var pending = Capture();
+        host.RunFrame();
+        await pending;
+        Assert.False(atCapture);
+        Assert.True(SponsoredDrawn());
+    }
+
+    [Fact]
     public void SkippingARewardedAdEarlyEarnsNothing()
     {
         var seen = new List<string>();
