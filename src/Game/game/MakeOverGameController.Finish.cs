@@ -24,10 +24,7 @@ public partial class MakeOverGameController
     private async Task Finish(List<Item> selectedItems)
     {
         var token = cancellation?.Token ?? default;
-        totalViewPoint = 0;
-        for (int i = 0; i < selectedItems.Count; i++) totalViewPoint += selectedItems[i].viewPoint.GetRandomInt();
-        int r = Rng.Range(40, 70);
-        totalLikePoint = (int)(r / 100f * totalViewPoint);
+        (totalViewPoint, totalLikePoint) = Score(selectedItems, Rng.Range(40, 70));
 
         var cam = CameraController.Instance!;
         await Task.WhenAll(cam.SetSize(15f, 0.2f), cam.LerpOffset(new Vector3(0f, 15f, -25f), 0.2f));
@@ -73,6 +70,7 @@ public partial class MakeOverGameController
         data.userData.BestView = total;
         data.Save();
 
+        // A broken reward table must not cost the rest of the finish (the next theme and model).
         try { CheckReward(total); }
         catch (Exception e) { GameUtil.LogError("The reward check failed: " + e); }
 
@@ -84,6 +82,14 @@ public partial class MakeOverGameController
         modelCount[modelId] = (modelCount[modelId] + 1) % 2;
 
         await AskReview();
+    }
+
+    /// <summary>The look's views (a draw of each item's range, pets included) and r percent of them as likes.</summary>
+    public static (int views, int likes) Score(List<Item> items, int r)
+    {
+        int views = 0;
+        for (int i = 0; i < items.Count; i++) views += items[i].viewPoint.GetRandomInt();
+        return (views, (int)(r / 100f * views));
     }
 
     private void OnPicture(Texture2D texture)
@@ -107,34 +113,49 @@ public partial class MakeOverGameController
     {
         GameUtil.Log("CHECK REVIEW");
         var progress = DataManager.Instance.userData.progressData;
-        int freq = Game.Controller.Instance?.gameConfig.askReviewFreq ?? 0;
-        // A frequency of 0 or less asks for no review (and must not be a divisor).
-        if (progress is null || progress.isReviewed || freq <= 0 || progress.playCount % freq != 0) return;
+        if (progress is null || !ShouldAskReview(progress, Game.Controller.Instance?.gameConfig.askReviewFreq ?? 0)) return;
         GameUtil.Log("CHECK REVIEW 2");
         bool ok = await ReviewHandler.Request();
         GameUtil.Log("CHECK REVIEW 3 " + (ok ? "True" : "False"));
         progress.isReviewed = ok;
     }
 
+    /// <summary>Every <paramref name="freq"/> plays until a review went through; a frequency of 0 or less (no divisor) never.</summary>
+    public static bool ShouldAskReview(ProgressData progress, int freq) =>
+        !progress.isReviewed && freq > 0 && progress.playCount % freq == 0;
+
     /// <summary>Grants the reward bundle's items of every threshold the view count reaches and lists them.</summary>
     public void CheckReward(int view)
     {
-        var rewardItems = new List<Item>();
         var gameData = SheetDataManager.Instance?.gameData ?? GameAssets.gameData;
-        var views = gameData.rewardBarConfig?.views;
-        var catalogue = gameData.itemData;
-        var bundle = catalogue.GetBundle(RewardBundleId);
         var inventory = DataManager.Instance.userData.inventory ??= new Inventory();
-        if (views is null || bundle is null || bundle.modelSet.Count == 0 || bundle.modelSet[0].pack.Count == 0)
+        var rewardItems = GrantRewards(view, gameData.rewardBarConfig?.views ?? Array.Empty<int>(), gameData.itemData, inventory);
+        if (rewardItems.Count > 0) PanelManager.Instance?.Create(typeof(RewardPanel), (p, _) => ((RewardPanel)p).SetUp(rewardItems));
+    }
+
+    /// <summary>
+    /// Threshold i stands for item i of every outfit of the reward bundle: each reached threshold
+    /// whose first-outfit item is not yet owned grants that index of every outfit and lists the
+    /// first outfit's item. Nothing is saved here.
+    /// </summary>
+    public static List<Item> GrantRewards(int view, int[] views, ItemDictionarySO catalogue, Inventory inventory)
+    {
+        var rewardItems = new List<Item>();
+        var bundle = catalogue.GetBundle(RewardBundleId);
+        if (bundle is null || bundle.modelSet.Count == 0 || bundle.modelSet[0].pack.Count == 0)
         {
-            GameUtil.LogWarning($"No reward thresholds or no bundle {RewardBundleId}; nothing is granted.");
-            return;
+            GameUtil.LogWarning($"There is no bundle {RewardBundleId} with an outfit; no reward is granted.");
+            return rewardItems;
         }
         var firstOutfit = bundle.modelSet[0].pack[0].itemIds;
         for (int i = 0; i < views.Length; i++)
         {
             if (view < views[i]) continue;
-            if (i >= firstOutfit.Count) break;
+            if (i >= firstOutfit.Count)
+            {
+                GameUtil.LogWarning($"Reward threshold {i} has no item in the first outfit of {RewardBundleId}.");
+                break;
+            }
             string id = firstOutfit[i];
             if (inventory.GetItemState(id) != 0) continue;
             rewardItems.Add(catalogue.GetItem(id));
@@ -142,7 +163,7 @@ public partial class MakeOverGameController
                 foreach (var outfit in pack.pack)
                     if (i < outfit.itemIds.Count) inventory.SetItemState(outfit.itemIds[i], 1);
         }
-        if (rewardItems.Count > 0) PanelManager.Instance?.Create(typeof(RewardPanel), (p, _) => ((RewardPanel)p).SetUp(rewardItems));
+        return rewardItems;
     }
 
     /// <summary>The shutter, then a picture of this frame once it is drawn.</summary>
