@@ -1,0 +1,73 @@
+using Desktop.Tests.Window;
+using Engine;
+
+namespace Desktop.Tests;
+
+/// <summary>Opens each game screen's gallery page in the real executable under the display and looks at what it drew.</summary>
+[Collection("display")]
+public class ScreensScreenshotTests(VirtualDisplay display)
+{
+    private static Texture2D Shoot(VirtualDisplay display, string page, int frames)
+    {
+        string dir = Path.Combine(AppContext.BaseDirectory, "gallery");
+        Directory.CreateDirectory(dir);
+        string png = Path.Combine(dir, page + ".png");
+        string data = Path.Combine(Path.GetTempPath(), "screens-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var r = GameProcess.Run(display.Require(), TimeSpan.FromSeconds(90), "--data-dir", data, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--gallery", page, "--screenshot", png);
+            Assert.True(r.ExitCode == 0, r.Output);
+            Assert.DoesNotContain("[error]", r.Output);
+            return PngCodec.Decode(File.ReadAllBytes(png));
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
+    private static float Brightness(Color c) => (c.r + c.g + c.b) / 3f;
+
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("result")]
+    [InlineData("petoffer")]
+    [InlineData("setbundle")]
+    [InlineData("reward")]
+    public void DialogsDimTheScreenBehindALightCardWithAPinkRibbon(string page)
+    {
+        var shot = Shoot(display, page, 40);
+        var corner = shot.GetPixel(10, 10);
+        var card = shot.GetPixel(70, 480);
+        Assert.True(Brightness(corner) < 0.6f, $"the corner is not dimmed: {corner}");
+        Assert.True(Brightness(card) > 0.85f, $"no light card in the middle: {card}");
+        // The ribbon's pink somewhere along the card's top third.
+        bool pink = false;
+        for (int y = 40; y < 340 && !pink; y += 4)
+        {
+            var c = shot.GetPixel(270, y);
+            pink = c.r > 0.8f && c.g < 0.55f && c.b > 0.4f;
+        }
+        Assert.True(pink, "no pink ribbon at the top of the card");
+    }
+
+    [Fact]
+    public void TheHomeScreenIsBrightWithAGreenPlayButtonLow()
+    {
+        var shot = Shoot(display, "home", 40);
+        Assert.True(Brightness(shot.GetPixel(10, 480)) > 0.75f, "the backdrop is not light");
+        var play = shot.GetPixel(150, 720);
+        Assert.True(play.g > play.r + 0.2f && play.g > play.b + 0.2f, $"no green Play: {play}");
+    }
+
+    [Fact]
+    public void TheStreamShowsTheStageThroughWithTheLiveBadgeAndAFilledBar()
+    {
+        var shot = Shoot(display, "livestream", 200);
+        var badge = shot.GetPixel(25, 70);
+        Assert.True(badge.r > badge.g + 0.25f, $"no pink LIVE badge: {badge}");
+        // The bar's gold fill near its bottom (the count passed the first thresholds).
+        var fill = shot.GetPixel(450, 600);
+        Assert.True(fill.r > 0.85f && fill.g > 0.65f && fill.b < 0.45f, $"the bar is not filled: {fill}");
+    }
+}
