@@ -95,6 +95,24 @@ internal sealed class FlowFixture : IDisposable
         return MakeOverPanel.Instance!;
     }
 
+    /// <summary>Home, Play, and the first pair on show.</summary>
+    public MakeOverPanel PlayToPair()
+    {
+        var home = RunToHome();
+        Click(Find(home, "Play"));
+        return RunToPair();
+    }
+
+    /// <summary>Chooses the free item of the pair on show and runs until the next step's pair.</summary>
+    public MakeOverPanel ChooseFree()
+    {
+        var screen = RunToPair();
+        int step = screen.currentCategory;
+        Click(FreeButton(screen).sceneObject);
+        host.RunUntil(() => screen.currentCategory == step + 1 || !screen.IsAlive, 600, "the next step");
+        return screen;
+    }
+
     /// <summary>The button with a free item, so a choice needs no ad.</summary>
     public static ItemSelectButton FreeButton(MakeOverPanel screen) =>
         screen.itemSelectButtons.First(b => b.item.unlockType == ItemData.UnlockType.None);

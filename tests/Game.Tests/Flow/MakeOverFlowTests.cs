@@ -1,0 +1,176 @@
+using DataManagement;
+using ItemData;
+using Item = ItemData.Item;
+
+namespace Game.Tests.Flow;
+
+/// <summary>The make-over controller and screen inside the running game.</summary>
+public class MakeOverFlowTests
+{
+    [Fact]
+    public void AFirstPlayUsesModelZeroAndTheFourthFinishThemeInABareOutfit()
+    {
+        using var fx = new FlowFixture();
+        fx.RunToHome();
+        Assert.Equal(0, fx.MakeOver.modelId);
+        Assert.Equal(MakeOverGameController.FirstFinishTheme, fx.MakeOver.musicThemeIndex);
+        fx.Click(FlowFixture.Find(FlowFixture.Open<HomePanel>()!, "Play"));
+        fx.RunToPair();
+        Assert.Empty(fx.MakeOver.defaultItems);
+        Assert.Empty(fx.MakeOver.model!.currentItems);
+        Assert.True(FlowFixture.Shown(fx.MakeOver.backGround) && fx.MakeOver.backGround!.sprite is not null);
+    }
+
+    [Fact]
+    public void AFlaggedModelStartsInADefaultOutfitOfFreeItemsThatTheFirstPairLeavesOut()
+    {
+        using var fx = new FlowFixture();
+        fx.RunToHome();
+        fx.MakeOver.modelId = 1;
+        fx.MakeOver.modelCount[1] = 1;
+        var screen = fx.PlayToPair();
+        var defaults = fx.MakeOver.defaultItems;
+        Assert.Equal([Category.Hair, Category.Face, Category.Shirt, Category.Pant, Category.Shoe, Category.Accessory], defaults.Select(i => i.category));
+        Assert.All(defaults, i => Assert.Equal(UnlockType.None, i.unlockType));
+        Assert.All(defaults, i => Assert.True(string.IsNullOrEmpty(i.bundleId)));
+        Assert.Equal(defaults.Select(i => i.id).Order(), fx.MakeOver.model!.currentItems.Select(i => i.id).Order());
+        Assert.DoesNotContain(screen.itemSelectButtons, b => b.item.id == defaults[0].id);
+    }
+
+    [Fact]
+    public void HomeEndsTheMakeOverAndTheNextPlayTakesTheSameModelWithoutTheItemsShownAtChoices()
+    {
+        using var fx = new FlowFixture();
+        fx.RunToHome();
+        fx.Config.skipAd = true;
+        var screen = fx.PlayToPair();
+        var shown = screen.itemSelectButtons.Select(b => b.item).ToList();
+        fx.ChooseFree();
+        var model = fx.MakeOver.model!;
+        int modelId = fx.MakeOver.modelId;
+
+        fx.Click(FlowFixture.Find(screen, "Home"));
+        var home = fx.RunToHome();
+        Assert.False(screen.IsAlive);
+        Assert.False(model.IsAlive);
+        Assert.Equal(1, fx.Player.progressData!.playCount);
+
+        fx.Click(FlowFixture.Find(home, "Play"));
+        var next = fx.RunToPair();
+        Assert.Equal(2, fx.Player.progressData!.playCount);
+        Assert.Equal(modelId, fx.MakeOver.modelId);
+        Assert.Equal(shown, MakeOverPanel.excludeItems.Take(2));
+        var icons = MakeOverPanel.excludeItems.Select(i => i.icon).ToHashSet();
+        Assert.DoesNotContain(next.readyPool, i => icons.Contains(i.icon));
+        Assert.Empty(MakeOverPanel.previousFirstSpawnItems);
+    }
+
+    [Fact]
+    public void APlayersFirstPetComesFreeFliesToThePetRowAndCountsInTheLook()
+    {
+        using var fx = new FlowFixture();
+        fx.RunToHome();
+        fx.host.RunFor(AD.Controller.RewardedGuardSeconds);
+        var screen = fx.PlayToPair();
+        Assert.False(screen.petOfferBtn!.activeSelf);
+        fx.ChooseFree();
+        screen = fx.RunToPair();
+        Assert.Equal(Category.Face, screen.categoryOrder[screen.currentCategory]);
+        Assert.True(screen.petOfferBtn!.activeSelf);
+        Assert.False(screen.petOfferAdObj!.activeSelf);
+        var pet = screen.petReadyPool[0];
+
+        fx.Click(screen.petOfferBtn);
+        fx.host.RunUntil(() => screen.petSlotPools!.BusyElements.Count == 1, 180, "the pet's slot");
+        Assert.Equal(2, screen.selectedItems.Count);
+        Assert.Equal(pet, screen.selectedItems[1]);
+        Assert.False(screen.petOfferBtn.activeSelf);
+        Assert.False(fx.Player.progressData!.firstPet);
+        Assert.DoesNotContain(fx.Events, e => e.StartsWith("CollectPet_", StringComparison.Ordinal));
+        Assert.True(FlowFixture.Shown(screen.petSlotPools!.BusyElements[0]));
+    }
+
+    [Fact]
+    public void AFreshPairReplacesThePairOnShowAndARequestWithinTwoSecondsOfTheLastDoesNothing()
+    {
+        using var fx = new FlowFixture();
+        fx.RunToHome();
+        fx.Config.skipAd = true;
+        fx.host.RunFor(AD.Controller.RewardedGuardSeconds);
+        var screen = fx.PlayToPair();
+        var before = screen.itemSelectButtons.Select(b => b.item).ToList();
+        int pool = screen.readyPool.Count;
+
+        screen.GetNewPair();
+        Assert.True(screen.isProcessing);
+        fx.RunToPair();
+        var after = screen.itemSelectButtons.Select(b => b.item).ToList();
+        Assert.Equal(pool - 2, screen.readyPool.Count);
+        Assert.Empty(after.Intersect(before));
+        Assert.All(after, i => Assert.Equal(screen.categoryOrder[0], i.category));
+
+        // As if a request had just been made (and declined): the button waits out its two seconds.
+        screen.adTime = Engine.Time.time - 1.5f;
+        screen.GetNewPair();
+        Assert.False(screen.isProcessing);
+        Assert.Equal(after, screen.itemSelectButtons.Select(b => b.item));
+        fx.host.RunFor(0.6);
+        screen.GetNewPair();
+        Assert.True(screen.isProcessing);
+    }
+
+    [Fact]
+    public void AFreshPairAskedTooSoonAfterAnotherRewardedRequestLeavesTheScreenFree()
+    {
+        using var fx = new FlowFixture();
+        fx.RunToHome();
+        var screen = fx.PlayToPair();
+        // The facade would drop this request without an answer: the screen must not wait for one.
+        AD.Controller.Instance.lastTimeShowAd = Engine.Time.realtimeSinceStartup;
+        screen.GetNewPair();
+        Assert.False(screen.isProcessing);
+        fx.ChooseFree();
+        Assert.Equal(1, screen.currentCategory);
+    }
+
+    [Fact]
+    public void AClickWhileThePairIsBeingPresentedDoesNothing()
+    {
+        using var fx = new FlowFixture();
+        fx.RunToHome();
+        fx.Click(FlowFixture.Find(FlowFixture.Open<HomePanel>()!, "Play"));
+        fx.host.RunUntil(() => MakeOverPanel.Instance is { } s && s.itemSelectButtons.All(b => FlowFixture.Shown(b)), 600, "the pair rising");
+        var screen = MakeOverPanel.Instance!;
+        Assert.True(screen.isProcessing);
+        var button = FlowFixture.FreeButton(screen);
+        button.OnSelect();
+        Assert.False(button.isProcessing);
+        Assert.Empty(screen.selectedItems);
+    }
+
+    [Fact]
+    public void AChoiceAtTheTunedCountWaitsForTheInterstitialToClose()
+    {
+        using var fx = new FlowFixture();
+        fx.RunToHome();
+        fx.Config.adConfig!.adBetweenMakeOver = 1;
+        fx.Config.adConfig.interAdCoolDown = 0;
+        fx.mediation.RaiseInitializationCompleted();
+        var screen = fx.PlayToPair();
+        fx.ChooseFree();
+        fx.mediation.RaiseInterstitialReady();
+
+        screen = fx.RunToPair();
+        fx.Click(FlowFixture.FreeButton(screen).sceneObject);
+        fx.host.RunFor(3);
+        Assert.Equal(1, fx.mediation.interstitialShows);
+        Assert.Equal(1, screen.currentCategory);
+        Assert.Single(screen.selectedItems);
+
+        fx.mediation.RaiseInterstitialClosed();
+        fx.host.RunUntil(() => screen.currentCategory == 2, 600, "the step after the interstitial");
+        Assert.Equal(2, screen.selectedItems.Count);
+        fx.ChooseFree();
+        Assert.Equal(1, fx.mediation.interstitialShows);
+    }
+}
