@@ -25,6 +25,8 @@ public static class PartCutter
         int px0 = Math.Max(0, (int)Math.Floor(x0 * s)), py0 = Math.Max(0, (int)Math.Floor(y0 * s));
         int px1 = Math.Min(painting.Width, (int)Math.Ceiling(x1 * s)), py1 = Math.Min(painting.Height, (int)Math.Ceiling(y1 * s));
         if (px1 <= px0 || py1 <= py0) return null;
+        // Work only where the painting has anything: most of a whole-figure canvas is clear.
+        if (!Opaque(painting, ref px0, ref py0, ref px1, ref py1)) return null;
 
         var part = new Canvas(px1 - px0, py1 - py0);
         part.Save();
@@ -39,6 +41,28 @@ public static class PartCutter
     }
 
     private const int MinSolidPixels = 80;
+
+    /// <summary>Narrows a pixel box to the painted pixels inside it (plus a pixel); false when there are none.</summary>
+    private static bool Opaque(Canvas c, ref int x0, ref int y0, ref int x1, ref int y1)
+    {
+        int minX = x1, minY = y1, maxX = -1, maxY = -1;
+        for (int y = y0; y < y1; y++)
+        {
+            int row = y * c.Width * 4;
+            for (int x = x0; x < x1; x++)
+            {
+                if (c.Pixels[row + x * 4 + 3] == 0) continue;
+                if (x < minX) minX = x;
+                if (x > maxX) maxX = x;
+                if (y < minY) minY = y;
+                if (y > maxY) maxY = y;
+            }
+        }
+        if (maxX < 0) return false;
+        x0 = Math.Max(x0, minX - 1); y0 = Math.Max(y0, minY - 1);
+        x1 = Math.Min(x1, maxX + 2); y1 = Math.Min(y1, maxY + 2);
+        return true;
+    }
 
     /// <summary>
     /// Gives clear pixels next to painted ones the painted colour (still clear), so that filtering on

@@ -8,14 +8,16 @@ namespace ContentBuilder.Stage;
 /// </summary>
 public static class SkinAtlas
 {
-    public const int Width = 1024;
+    public const int MaxWidth = 2048;
 
     public static (Canvas Atlas, Dictionary<string, (int X, int Y, int W, int H)> Regions) Pack(IReadOnlyList<CutPart> parts)
     {
         var order = parts.Select((p, i) => (p, i)).OrderByDescending(t => t.p.Image.Height).ThenBy(t => t.i).Select(t => t.p).ToList();
         var regions = new Dictionary<string, (int, int, int, int)>(StringComparer.Ordinal);
         int x = 0, y = 0, row = 0;
-        int width = Math.Max(Width, parts.Count == 0 ? 1 : parts.Max(p => p.Image.Width));
+        // About square: as wide as the widest part, or the side of the parts' total area with some slack.
+        long area = parts.Sum(p => (long)(p.Image.Width + 1) * (p.Image.Height + 1));
+        int width = Math.Min(MaxWidth, Math.Max(parts.Count == 0 ? 1 : parts.Max(p => p.Image.Width), (int)Math.Ceiling(Math.Sqrt(area * 1.25))));
         foreach (var p in order)
         {
             if (x + p.Image.Width > width)
