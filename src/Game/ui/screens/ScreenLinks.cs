@@ -3,11 +3,9 @@ using Engine;
 namespace Game.UI;
 
 /// <summary>
-/// What the screens ask of the game flow, the ad facade and analytics, in one place. Ads and
-/// analytics go to the facade and the analytics service; the launch points the flow links at the
-/// loading overlay and the make-over controller, and until then a cover runs its callback at once
-/// and a make-over start only logs, so the screens also run on their own in the gallery. Tests
-/// replace any link with a fake.
+/// What the screens ask of the game flow, the ad facade and analytics, in one place: the loading
+/// overlay's cover (at once when there is no overlay, as in the gallery), the running game
+/// controller, the ad facade and the analytics service. Tests replace any link with a fake.
 /// </summary>
 public static class ScreenLinks
 {
@@ -37,10 +35,18 @@ public static class ScreenLinks
     /// <summary>Back to the plain links; for tests.</summary>
     public static void Reset()
     {
-        cover = onCovered => onCovered();
-        startMakeOver = () => GameUtil.LogWarning("No game controller is linked; the make-over does not start.");
-        endMakeOver = () => { };
-        model = () => null;
+        cover = onCovered =>
+        {
+            if (LevelLoading.Instance is { IsAlive: true } overlay) overlay.Active(onCovered);
+            else onCovered();
+        };
+        startMakeOver = () =>
+        {
+            if (Game.Controller.Instance?.gameController is { } game) game.SetUp().Forget();
+            else GameUtil.LogWarning("No game controller is running; the make-over does not start.");
+        };
+        endMakeOver = () => Game.Controller.Instance?.gameController?.Destroy();
+        model = () => (Game.Controller.Instance?.gameController as MakeOverGameController)?.model?.transform;
         showInterstitial = onDone => AD.Controller.Instance.ShowInterstitial(onDone);
         showRewardedAd = (place, onRewarded, canSkip) => AD.Controller.Instance.ShowRewardedAd(place, onRewarded, canSkip);
         logEvent = name => AnalyticsController.Instance?.LogEvent(name);
