@@ -23,10 +23,10 @@ internal sealed class FlowFixture : IDisposable
     public readonly FakeAnalytics analytics = new();
     public readonly FakeReviewService review = new();
 
-    public FlowFixture(Action<HeadlessHost>? beforeStart = null, int seed = 12345)
+    public FlowFixture(Action<HeadlessHost>? beforeStart = null, int seed = 12345, string? dataDir = null)
     {
         ResetStatics();
-        host = new HeadlessHost(new HeadlessOptions { Seed = seed });
+        host = new HeadlessHost(new HeadlessOptions { Seed = seed, DataDir = dataDir });
         MediationAdController.network = mediation;
         OpenNativeAdController.network = openNative;
         AnalyticsController.analytics = analytics;
@@ -48,8 +48,9 @@ internal sealed class FlowFixture : IDisposable
 
     public static T? Open<T>() where T : Panel
     {
+        // A manager left over from an earlier run is not this game's.
         var manager = PanelManager.Instance;
-        if (manager is null) return null;
+        if (manager is null || !ReferenceEquals(manager.sceneObject.Loop, GameLoop.Current)) return null;
         foreach (var p in manager.stack)
             if (p is T t && Shown(t)) return t;
         return null;

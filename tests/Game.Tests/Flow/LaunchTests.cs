@@ -1,0 +1,82 @@
+using Engine;
+using Sheet;
+
+namespace Game.Tests.Flow;
+
+/// <summary>The launch from the first scene to the home screen.</summary>
+public class LaunchTests
+{
+    // Game time at which the loading overlay starts to cover for the main scene, and at which the loading scene became active.
+    private static (float cover, float loadingScene) RunToCover(FlowFixture fx, Action? onLoadingScene = null)
+    {
+        fx.host.RunUntil(() => fx.host.Loop.Scenes.activeScene == "LoadingScene", 600, "the loading scene");
+        float loadingScene = Time.time;
+        onLoadingScene?.Invoke();
+        fx.host.RunUntil(() => LevelLoading.Instance is { IsAlive: true } o && o.sceneObject.activeSelf, 900, "the cover");
+        return (Time.time, loadingScene);
+    }
+
+    [Fact]
+    public void TheLoadingSceneWaitsOutThePauseAndEveryLaunchIsCounted()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "makeover-flow-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            for (int launch = 1; launch <= 2; launch++)
+            {
+                using var fx = new FlowFixture(dataDir: data);
+                var (_, loadingScene) = RunToCover(fx);
+                Assert.True(loadingScene >= InitLoader.PauseMilliseconds / 1000f, $"the loading scene came at {loadingScene} s");
+                fx.RunToHome();
+                Prefs.Save();
+                Assert.Equal(launch, Prefs.GetInt(InitLoader.LoginCountKey, 0));
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
+    public void WithAdsOnAndNoAppOpenAdTheMainSceneWaitsFourSeconds()
+    {
+        using var fx = new FlowFixture();
+        var (cover, loadingScene) = RunToCover(fx);
+        Assert.True(AD.Controller.Instance.isAd);
+        Assert.InRange(cover - loadingScene, GameLoader.OpenAdWaitSeconds + 0.15f, GameLoader.OpenAdWaitSeconds + 0.5f);
+    }
+
+    [Fact]
+    public void WithAdsOffTheMainSceneOpensAsSoonAsTheServicesAreReady()
+    {
+        using var fx = new FlowFixture();
+        var (cover, loadingScene) = RunToCover(fx, () => AD.Controller.Instance.isAd = false);
+        Assert.InRange(cover - loadingScene, 0.15f, 1f);
+        fx.RunToHome();
+    }
+
+    [Fact]
+    public void AGameDataServiceThatGaveUpDoesNotHoldTheLaunch()
+    {
+        using var fx = new FlowFixture();
+        fx.host.RunUntil(() => SheetDataManager.Instance is not null, 10, "the game-data service");
+        SceneObject.Destroy(SheetDataManager.Instance!.sceneObject);
+        fx.host.RunFrame();
+        SheetDataManager.Instance = null;
+        fx.RunToHome();
+        Assert.True(fx.host.LogSink.Contains("The game-data service is not running"));
+    }
+
+    [Fact]
+    public void TheHomeScreenOpensUnderTheCoverAndTheOverlayUncoversOverIt()
+    {
+        using var fx = new FlowFixture();
+        RunToCover(fx);
+        fx.host.RunUntil(() => FlowFixture.Open<HomePanel>() is not null, 600, "the home screen");
+        Assert.Equal("MainScene", fx.host.Loop.Scenes.activeScene);
+        Assert.True(LevelLoading.Instance!.sceneObject.activeSelf);
+        fx.RunToHome();
+        Assert.NotNull(Controller.Instance!.gameController as MakeOverGameController);
+    }
+}
