@@ -23,16 +23,8 @@ public sealed class StageStep : IBuildStep
         var arts = ArtDescriptionParser.ParseFolder(items, context.Errors).ToDictionary(a => a.Id, StringComparer.Ordinal);
         var rows = Enum.GetValues<ArtCategory>().SelectMany(c => ItemRow.Read(items, c, context.Errors)).ToList();
 
-        var doc = new RigDocument(MonsterRig.Bones, MonsterRig.Slots) { RootLift = MonsterRig.Lift };
-        doc.AddShape("default", "shadow", "ellipse", FigureFrame.CentreX, FigureFrame.SoleY - 4, 300, 56, "#2a1f3a40");
-        for (int i = 0; i < MonsterSpecies.All.Length; i++)
-        {
-            var parts = MonsterBodyPainter.Paint(MonsterSpecies.All[i])
-                .Select(p => PartCutter.Cut(p.Painting, PartPiece.Box(p.Slot, -200, -200, FigureFrame.Width + 200, FigureFrame.Height + 200)))
-                .OfType<CutPart>().ToList();
-            AddSkin(context, doc, $"base/{i}", parts, []);
-        }
-
+        var doc = NewMonsterDocument();
+        for (int i = 0; i < MonsterSpecies.All.Length; i++) BuildBase(context, doc, i);
         foreach (var row in rows)
         {
             if (!arts.TryGetValue(row.Id, out var art))
@@ -40,23 +32,46 @@ public sealed class StageStep : IBuildStep
                 context.Errors.Add($"stage: {row.Id} has no art description");
                 continue;
             }
-            switch (row.Category)
-            {
-                case ArtCategory.Accessory:
-                    context.WriteFile("model/accessory/" + row.Skin, ItemPainter.AccessoryTexture(art, AccessoryPixels).ToPng());
-                    break;
-                case ArtCategory.Pet:
-                    break;
-                default:
-                    AddSkin(context, doc, row.Skin, CutItem(art), MonsterRig.Covers(row.Category));
-                    break;
-            }
+            BuildItem(context, doc, row, art);
         }
         foreach (var a in MonsterAnimations.All()) doc.AddAnimation(a);
         context.WriteText(MonsterFile, doc.ToJsonText());
 
         PetRig.Build(context, rows.Where(r => r.Category == ArtCategory.Pet).ToList(), arts);
         StageBackdrops.Build(context);
+    }
+
+    /// <summary>The model's rig with its bones, slots and the default skin's shadow, before any other skin.</summary>
+    public static RigDocument NewMonsterDocument()
+    {
+        var doc = new RigDocument(MonsterRig.Bones, MonsterRig.Slots) { RootLift = MonsterRig.Lift };
+        doc.AddShape("default", "shadow", "ellipse", FigureFrame.CentreX, FigureFrame.SoleY - 4, 300, 56, "#2a1f3a40");
+        return doc;
+    }
+
+    /// <summary>The base skin "base/{i}": the bare model of species i.</summary>
+    public static void BuildBase(BuildContext context, RigDocument doc, int i)
+    {
+        var parts = MonsterBodyPainter.Paint(MonsterSpecies.All[i])
+            .Select(p => PartCutter.Cut(p.Painting, PartPiece.Box(p.Slot, -200, -200, FigureFrame.Width + 200, FigureFrame.Height + 200)))
+            .OfType<CutPart>().ToList();
+        AddSkin(context, doc, $"base/{i}", parts, []);
+    }
+
+    /// <summary>One item: its accessory picture, or its skin cut onto the model (pets have their own rig).</summary>
+    public static void BuildItem(BuildContext context, RigDocument doc, ItemRow row, ArtDescription art)
+    {
+        switch (row.Category)
+        {
+            case ArtCategory.Accessory:
+                context.WriteFile("model/accessory/" + row.Skin, ItemPainter.AccessoryTexture(art, AccessoryPixels).ToPng());
+                break;
+            case ArtCategory.Pet:
+                break;
+            default:
+                AddSkin(context, doc, row.Skin, CutItem(art), MonsterRig.Covers(row.Category));
+                break;
+        }
     }
 
     /// <summary>Head accessory pictures: 1.5 pixels per figure unit, like the body parts.</summary>
