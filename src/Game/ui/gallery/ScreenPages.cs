@@ -17,6 +17,9 @@ public static class ScreenPages
     /// <summary>Opens the screen page <paramref name="page"/>; false when it is not one of these.</summary>
     public static bool Open(string page, PanelManager manager)
     {
+        if (Array.IndexOf(Names, page) < 0) return false;
+        // The stored language, so every translation can be looked at.
+        Localization.LocalizationHandler.Init();
         switch (page)
         {
             case "home":

@@ -15,6 +15,8 @@ public sealed partial class HomePanel
         var root = UiKit.Fill(nameof(HomePanel), null);
         var o = root.sceneObject;
         var panel = o.AddComponent<HomePanel>();
+        // Back must not close it: nothing else would be left on screen, or the make-over would stall.
+        panel.overrideBack = true;
 
         var back = UiKit.Fill("Backdrop", o);
         ScreenKit.Themed(back, "themes/home_background_default.png", "themes/home_background_ramadan.png", "themes/home_background_russian.png").preserveAspect = false;
@@ -25,21 +27,21 @@ public sealed partial class HomePanel
         ((RectTransform)settings.transform).At(new Vector2(1, 1), new Vector2(-110, -300));
         settings.onClick.Bind(panel, nameof(OpenSettings));
 
-        var title = UiKit.Element("Title", o, new Vector2(1000, 200)).At(new Vector2(0.5f, 1), new Vector2(0, -420));
+        var title = UiKit.Element("Title", o, new Vector2(1000, 200)).At(new Vector2(0.5f, 1), new Vector2(0, -400));
         ScreenKit.Plain(title, "Runway", 170, ScreenKit.Pink, "Outline");
-        var live = UiKit.Element("Live", o, new Vector2(330, 130)).At(new Vector2(0.5f, 1), new Vector2(0, -570));
+        var live = UiKit.Element("Live", o, new Vector2(330, 130)).At(new Vector2(0.5f, 1), new Vector2(0, -540));
         UiKit.Image(live, "button_yellow");
         var liveText = UiKit.Fill("Text", live.sceneObject);
         liveText.offsetMin = new Vector2(20, 18);
         ScreenKit.Plain(liveText, "LIVE", 84, Color.white, "Outline");
 
-        var showcase = UiKit.Element("Showcase", o, new Vector2(760, 760)).At(new Vector2(0.5f, 0.5f), new Vector2(0, 10));
-        var glow = UiKit.Element("Glow", showcase.sceneObject, new Vector2(980, 980));
+        var showcase = UiKit.Element("Showcase", o, new Vector2(660, 660)).At(new Vector2(0.5f, 0.5f), new Vector2(0, 10));
+        var glow = UiKit.Element("Glow", showcase.sceneObject, new Vector2(900, 900));
         UiKit.Image(glow, null, new Color(1f, 1f, 1f, 0.85f)).sprite = ParticleTextures.Glow;
-        var set = UiKit.Element("Set", showcase.sceneObject, new Vector2(480, 480));
+        var set = UiKit.Element("Set", showcase.sceneObject, new Vector2(430, 430));
         UiKit.Image(set, null).sprite = ScreenKit.Picture("icons/bundle_set_1.png");
         set.sceneObject.GetComponent<Image>()!.preserveAspect = true;
-        var frame = UiKit.Element("Frame", showcase.sceneObject, new Vector2(740, 740));
+        var frame = UiKit.Element("Frame", showcase.sceneObject, new Vector2(660, 660));
         ScreenKit.Themed(frame, "themes/photo_frame_round_default.png", "themes/photo_frame_round_ramadan.png", "themes/photo_frame_round_russian.png");
         var twinkle = ScreenKit.Sparkles(showcase.sceneObject, "Twinkle", new Vector2(600, 600), 0, Color.white, 60f, 2.4f);
         twinkle.loop = true;
@@ -59,7 +61,7 @@ public sealed partial class HomePanel
         play.onClick.Bind(panel, nameof(Play));
         panel.playSFX = ScreenKit.Clip("sfx_button");
 
-        var version = UiKit.Element("Version", o, new Vector2(500, 60)).At(new Vector2(1, 0), new Vector2(-280, 360));
+        var version = UiKit.Element("Version", o, new Vector2(500, 50)).At(new Vector2(1, 0), new Vector2(-280, 345));
         panel.versionText = ScreenKit.Plain(version, "", 36, ScreenKit.Soft, "Normal", TextAnchor.MiddleRight);
 
         // Shown from the second visit on; the view loads an ad whenever it is shown.

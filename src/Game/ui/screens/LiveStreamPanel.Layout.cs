@@ -18,6 +18,8 @@ public sealed partial class LiveStreamPanel
         var root = UiKit.Fill(nameof(LiveStreamPanel), null);
         var o = root.sceneObject;
         var panel = o.AddComponent<LiveStreamPanel>();
+        // Back must not close it: nothing else would be left on screen, or the make-over would stall.
+        panel.overrideBack = true;
 
         var live = UiKit.Element("Live", o, new Vector2(220, 110)).At(new Vector2(0, 1), new Vector2(140, -120));
         UiKit.Image(live, "button_pink");
@@ -37,7 +39,7 @@ public sealed partial class LiveStreamPanel
         ((RectTransform)panel.reactionPS.transform).anchoredPosition = new Vector2(-80, -60);
         panel.reactionPS.gravityModifier = -200f;
 
-        var hint = UiKit.Element("TapHint", o, new Vector2(700, 420)).At(new Vector2(0.5f, 0), new Vector2(-130, 600));
+        var hint = UiKit.Element("TapHint", o, new Vector2(560, 420)).At(new Vector2(0.5f, 0), new Vector2(-180, 600));
         panel.handTut = hint.sceneObject;
         var ring = UiKit.Element("Hand", hint.sceneObject, new Vector2(190, 190)).At(new Vector2(0.5f, 0), new Vector2(0, 110));
         UiKit.Image(UiKit.Element("Halo", ring.sceneObject, new Vector2(330, 330)), null, new Color(1f, 1f, 1f, 0.7f)).sprite = ParticleTextures.Glow;
@@ -46,7 +48,7 @@ public sealed partial class LiveStreamPanel
         ringPulse.canInteract = false;
         ringPulse.highLightCurve = new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.4f, 1.18f), new Keyframe(0.8f, 1));
         panel.handRect = ring;
-        var prompt = UiKit.Element("Prompt", hint.sceneObject, new Vector2(700, 110)).At(new Vector2(0.5f, 1), new Vector2(0, -55));
+        var prompt = UiKit.Element("Prompt", hint.sceneObject, new Vector2(560, 110)).At(new Vector2(0.5f, 1), new Vector2(0, -55));
         ScreenKit.Text(prompt, "LiveStream/TapHint", "Tap to cheer!", 76, Color.white, "Outline");
         panel.tapRect = prompt;
 

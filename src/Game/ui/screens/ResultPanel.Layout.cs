@@ -12,6 +12,8 @@ public sealed partial class ResultPanel
         var root = UiKit.Fill(nameof(ResultPanel), null);
         var o = root.sceneObject;
         var panel = o.AddComponent<ResultPanel>();
+        // Back must not close it: nothing else would be left on screen, or the make-over would stall.
+        panel.overrideBack = true;
         var card = ScreenKit.Card(o, new Vector2(920, 1480), 20);
         ScreenKit.Ribbon(card, "Result/Title", "Gorgeous look!", 720);
 
