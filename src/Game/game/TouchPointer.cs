@@ -1,10 +1,11 @@
 using System.Numerics;
 using Engine;
-using Engine.CameraRig;
 
 /// <summary>
 /// Feedback for every touch that begins: a click sound, a burst of particles at the touch, and the
-/// pointer element moved there. Only the first touch counts, once, when it begins.
+/// pointer element moved there. Only the first touch counts, once, when it begins. The burst is
+/// best a screen particle system under the pointer element (drawn by a particle graphic, above the
+/// screens); a stage one also works but shows beneath them.
 /// </summary>
 public class TouchPointer : Component
 {
@@ -29,14 +30,23 @@ public class TouchPointer : Component
         Sound.Controller.Instance?.PlayClickSFX();
         if (ps is not null)
         {
-            // The particles live on the stage: put them where the finger is, in stage units.
-            cam ??= GameLoop.Current?.Drawing.MainCamera;
-            var world = cam is null ? touch.position : cam.ScreenToWorldPoint(touch.position);
-            ps.transform.position = new Vector3(world, ps.transform.position.Z);
+            // A burst on a screen element rides the pointer element; one on the stage is put where the finger is.
+            if (ps.transform is not RectTransform)
+            {
+                cam ??= GameLoop.Current?.Drawing.MainCamera;
+                var world = cam is null ? touch.position : cam.ScreenToWorldPoint(touch.position);
+                ps.transform.position = new Vector3(world, ps.transform.position.Z);
+            }
             ps.Play();
         }
         var local = parentRect is null ? touch.position : parentRect.InverseTransformPoint(touch.position);
         position = local;
-        if (_transform is not null) _transform.localPosition = new Vector3(local, _transform.localPosition.Z);
+        if (_transform is not null)
+        {
+            // Settle the element's layout first: a screen element takes a write of its local position
+            // as a move from where it was last laid out, and one never drawn has not been laid out yet.
+            _ = _transform.localToWorld;
+            _transform.localPosition = new Vector3(local, _transform.localPosition.Z);
+        }
     }
 }

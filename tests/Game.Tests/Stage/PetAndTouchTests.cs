@@ -41,16 +41,21 @@ public class PetAndTouchTests
         Assert.True(pet.sceneObject.activeSelf);
     }
 
-    [Fact]
-    public void ATouchGivesFeedbackOnceWhenItBeginsAtTheTouchPoint()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ATouchGivesFeedbackOnceWhenItBeginsAtTheTouchPoint(bool onScreen)
     {
         using var host = new HeadlessHost();
         var cam = new SceneObject("Main Camera").AddComponent<Camera>();
         cam.orthographicSize = 20f;
         var canvas = Canvas.Create("Canvas");
-        var pointer = new SceneObject("Pointer", canvas.sceneObject, new RectTransform()).AddComponent<TouchPointer>();
+        var pointerObject = new SceneObject("Pointer", canvas.sceneObject, new RectTransform());
+        var pointer = pointerObject.AddComponent<TouchPointer>();
         pointer.parentRect = canvas.transform;
-        var sparks = new SceneObject("Sparks").AddComponent<ParticleSystem>();
+        var sparksObject = onScreen ? new SceneObject("Sparks", pointerObject, new RectTransform()) : new SceneObject("Sparks");
+        var sparks = sparksObject.AddComponent<ParticleSystem>();
+        if (onScreen) sparksObject.AddComponent<ParticleGraphic>();
         sparks.playOnAwake = false;
         sparks.loop = false;
         sparks.duration = 0.2f;
@@ -58,13 +63,16 @@ public class PetAndTouchTests
         pointer.ps = sparks;
         host.RunFrame();
 
-        host.PointerDown(new Vector2(200f, 300f));
+        var at = new Vector2(200f, 300f);
+        host.PointerDown(at);
         host.RunFrame();
         Assert.True(sparks.isPlaying);
-        var expected = canvas.transform.InverseTransformPoint(new Vector2(200f, 300f));
+        var expected = canvas.transform.InverseTransformPoint(at);
         Assert.Equal(expected, pointer.position);
-        var world = cam.ScreenToWorldPoint(new Vector2(200f, 300f));
-        Assert.Equal(world.X, sparks.transform.position.X, 3);
+        // Either way the burst is at the finger: on the screen through the pointer element, on the stage in world units.
+        var sparkAt = onScreen ? new Vector2(sparks.transform.position.X, sparks.transform.position.Y) : cam.WorldToScreenPoint(new Vector2(sparks.transform.position.X, sparks.transform.position.Y));
+        Assert.Equal(at.X, sparkAt.X, 1);
+        Assert.Equal(at.Y, sparkAt.Y, 1);
 
         // Held and moved: no new feedback.
         host.PointerMove(new Vector2(400f, 500f));
@@ -76,5 +84,6 @@ public class PetAndTouchTests
         host.PointerDown(new Vector2(50f, 60f));
         host.RunFrame();
         Assert.Equal(canvas.transform.InverseTransformPoint(new Vector2(50f, 60f)), pointer.position);
+        Assert.True(sparks.isPlaying);
     }
 }
