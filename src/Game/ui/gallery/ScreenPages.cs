@@ -23,6 +23,9 @@ public static class ScreenPages
         switch (page)
         {
             case "home":
+                // A returning player, so the native ad strip shows.
+                DataManagement.DataManager.Instance.userData.progressData!.playCount = 1;
+                StartAds();
                 manager.Create(nameof(HomePanel), (p, _) => ((HomePanel)p).SetUp());
                 return true;
             case "settings":
@@ -48,9 +51,7 @@ public static class ScreenPages
                 Catalogue();
                 // A stored best inside the count, so the bar shows it being beaten.
                 DataManagement.DataManager.Instance.userData.BestView = 400_000;
-                // The simulated ad network, so the strip has an ad to show.
-                AD.Controller.Instance.Init(true);
-                AD.Controller.Instance.LoadNativeAd();
+                StartAds();
                 manager.Create(nameof(LiveStreamPanel), (p, _) => ((LiveStreamPanel)p).SetUp(640_000, 52_000).Forget());
                 return true;
             default:
@@ -79,6 +80,13 @@ public static class ScreenPages
         if (bundle is { modelSet.Count: > 0 } && bundle.modelSet[0].pack.Count > 0)
             foreach (var id in bundle.modelSet[0].pack[0].itemIds) items.Add(catalogue.GetItem(id));
         return items;
+    }
+
+    // The simulated ad network, so the native ad strips have an ad to show.
+    private static void StartAds()
+    {
+        AD.Controller.Instance.Init(true);
+        AD.Controller.Instance.LoadNativeAd();
     }
 
     // The stream shows over the stage; a stage picture behind the panels stands in for it here.

@@ -17,7 +17,9 @@ public static class NativeAdLayout
         UiKit.Image(rt, "panel", Color.white, raycast: true);
 
         var icon = UiKit.Element("Icon", o, new Vector2(size.Y - 80, size.Y - 80)).At(new Vector2(0, 0.5f), new Vector2(size.Y / 2, 0));
-        var iconImg = UiKit.Image(icon, null, Color.white);
+        // Until the ad's pictures arrive the empty images show as soft placeholders; the tint is
+        // light enough not to change the pictures themselves.
+        var iconImg = UiKit.Image(icon, null, ScreenKit.Lilac);
         iconImg.preserveAspect = true;
 
         var tag = UiKit.Element("Tag", o, new Vector2(110, 56)).At(new Vector2(0, 1), new Vector2(size.Y + 50, -56));
@@ -49,7 +51,7 @@ public static class NativeAdLayout
         var installText = ScreenKit.Plain(installRt, "", 40, Color.white, "Outline");
 
         var choice = UiKit.Element("AdChoices", o, new Vector2(44, 44)).At(new Vector2(1, 1), new Vector2(-40, -40));
-        var choiceImg = UiKit.Image(choice, null);
+        var choiceImg = UiKit.Image(choice, null, ScreenKit.Lilac);
         choiceImg.preserveAspect = true;
 
         var view = o.AddComponent<NativeAdBanner>();
