@@ -25,6 +25,8 @@ public static class MonsterRig
         new("head", "torso", CentreX, NeckY),
         new("eyes", "head", CentreX, EyeY),
         new("mouth", "head", CentreX, MouthY),
+        // Hangs from the crown: the hair behind the head swings a beat after the head moves.
+        new("hair", "head", CentreX, HeadTop + 40),
         new("arm_l_up", "torso", X(-1, ShoulderX), ShoulderPivotY),
         new("arm_l_low", "arm_l_up", X(-1, ElbowDx), ElbowY),
         new("hand_l", "arm_l_low", X(-1, WristDx), WristY),
@@ -43,7 +45,7 @@ public static class MonsterRig
     public static readonly RigSlot[] Slots =
     [
         new("shadow", "root"),
-        new("hair_back", "head"),
+        new("hair_back", "hair"),
         new("shirt_back", "torso"),
         // Bare limbs first, then what covers them, so a limb's overlap at a joint never shows through a sleeve.
         new("hand_l", "hand_l"), new("arm_l_low", "arm_l_low"), new("arm_l_up", "arm_l_up"), new("sleeve_l_low", "arm_l_low"), new("sleeve_l_up", "arm_l_up"),
