@@ -28,6 +28,8 @@ public class FadeScreen : Component
     public void Active(Action? onLoad)
     {
         this.onLoad = onLoad;
+        // Shown and past its cover, the overlay would never raise the cover's event again.
+        if (sceneObject.activeSelf && ani is not null && !ani.IsInState(OverlayLayouts.CoverState)) ani.Play(OverlayLayouts.CoverState);
         sceneObject.SetActive(true);
     }
 

@@ -40,7 +40,7 @@ public class LevelLoading : Component
         this.onLoad = onLoad;
         this.onDone = onDone;
         this.closeOverride = closeOverride;
-        sceneObject.SetActive(true);
+        Show();
     }
 
     public void Active(Action? onLoad)
@@ -48,6 +48,15 @@ public class LevelLoading : Component
         ani?.ResetTrigger("Close");
         sceneId = -1;
         this.onLoad = onLoad;
+        Show();
+    }
+
+    // Activating an overlay that is already shown plays nothing. While it covers, the new callback
+    // simply waits for the cover's event; once covered or uncovering it would never run and the
+    // overlay would stay up for good, so the cover starts again.
+    private void Show()
+    {
+        if (sceneObject.activeSelf && ani is not null && !ani.IsInState(OverlayLayouts.CoverState)) ani.Play(OverlayLayouts.CoverState);
         sceneObject.SetActive(true);
     }
 

@@ -47,6 +47,30 @@ public partial class MakeOverGameController : GameController
 
     public override async Task SetUp()
     {
+        try
+        {
+            await StartMakeOver();
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // Left as it was, the loading overlay would hide a make-over that never came, for good.
+            GameUtil.LogError("The make-over could not start: " + e.Message);
+            Recover();
+            throw;
+        }
+    }
+
+    private void Recover()
+    {
+        if (MakeOverPanel.Instance is { IsAlive: true } screen) screen.Close();
+        if (model is not null && model.IsAlive) Assets.ReleaseInstance(model.sceneObject);
+        model = null;
+        PanelManager.Instance?.Create(typeof(HomePanel), (p, _) => ((HomePanel)p).SetUp());
+        LevelLoading.Instance?.Close();
+    }
+
+    private async Task StartMakeOver()
+    {
         GameUtil.Log("LOAD BG ");
         int n = Rng.Range(0, 3);
         GameUtility.AssetLoader.LoadAsset<Sprite>(string.Format(CultureInfo.InvariantCulture, BackgroundAddress, n), sprite =>

@@ -20,6 +20,8 @@ public static class OverlayLayouts
     /// <summary>Seconds of the fade overlay's cover and uncover.</summary>
     public const float FadeTime = 0.25f;
 
+    public const string CoverState = "Cover";
+
     public static readonly Color Backdrop = Color.FromBytes(0x5a, 0x1c, 0x4a);
 
     public static LevelLoading BuildLoading(SceneObject parent)
@@ -98,7 +100,7 @@ public static class OverlayLayouts
             .Key("", AnimatedProperty.Alpha, AnimationCurve.EaseInOut(0, 1, seconds, 0))
             .Event(seconds, "Deactive");
         var ctrl = new AnimatorController();
-        var sCover = ctrl.AddState("Cover", cover);
+        var sCover = ctrl.AddState(CoverState, cover);
         var sCovered = ctrl.AddState("Covered", covered);
         var sUncover = ctrl.AddState("Uncover", uncover);
         sCover.next = sCovered;

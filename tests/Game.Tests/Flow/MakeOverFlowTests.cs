@@ -173,4 +173,19 @@ public class MakeOverFlowTests
         fx.ChooseFree();
         Assert.Equal(1, fx.mediation.interstitialShows);
     }
+
+    [Fact]
+    public void AMakeOverThatCannotStartUncoversTheHomeScreenInsteadOfHidingTheGame()
+    {
+        using var fx = new FlowFixture();
+        var home = fx.RunToHome();
+        fx.host.ExpectExceptions();
+        fx.host.Loop.Assets.RegisterPrefab(MakeOverGameController.ModelAddress, new Engine.Prefab("Monster", () => throw new InvalidOperationException("no model today")));
+        fx.Click(FlowFixture.Find(home, "Play"));
+        fx.host.RunUntil(() => !home.IsAlive, 300, "the home screen to close");
+        var again = fx.RunToHome();
+        Assert.NotSame(home, again);
+        Assert.True(fx.host.LogSink.Contains("The make-over could not start"));
+        Assert.Null(MakeOverPanel.Instance is { IsAlive: true } s && FlowFixture.Shown(s) ? s : null);
+    }
 }

@@ -77,6 +77,27 @@ public class OverlayTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.15)]
+    public void ACoverAskedOnceCoveredOrWhileUncoveringCoversAgainAndRunsItsCallback(double intoUncover)
+    {
+        var (loading, _) = Place();
+        loading.Active(() => { });
+        host.RunFor(OverlayLayouts.LoadingFade + 0.1);
+        if (intoUncover > 0)
+        {
+            loading.Close();
+            host.RunFor(intoUncover);
+            Assert.True(loading.sceneObject.activeSelf);
+        }
+        bool second = false;
+        loading.Active(() => second = true);
+        host.RunUntil(() => second, 60, "the second cover");
+        host.RunFor(1);
+        Assert.True(loading.sceneObject.activeSelf);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void ASceneLoadAtFullCoverRunsOnDoneThenUncoversByItselfOrThroughTheCallback(bool closeOverride)

@@ -188,8 +188,9 @@ public sealed partial class MakeOverPanel
         }));
     }
 
-    private static bool RewardedTooSoon() =>
-        Time.realtimeSinceStartup - AD.Controller.Instance.lastTimeShowAd < AD.Controller.RewardedGuardSeconds && AD.Controller.Instance.lastTimeShowAd > 0f;
+    /// <summary>True while the facade would drop a rewarded request without answering it.</summary>
+    public static bool RewardedTooSoon() =>
+        Time.realtimeSinceStartup - AD.Controller.Instance.lastTimeShowAd < AD.Controller.RewardedGuardSeconds;
 
     private static void PlayEffect(int template, System.Numerics.Vector2 at) => PlayEffect(template, new System.Numerics.Vector3(at, 0f));
 
