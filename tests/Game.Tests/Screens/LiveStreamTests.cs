@@ -139,4 +139,52 @@ public class LiveStreamTests
         Assert.False(stream.IsAlive);
         stream.Clear(); // the manager's teardown after the engine's: safe to repeat
     }
+
+    private static Effect.EffectSpawner Spawner(ScreenFixture fx)
+    {
+        fx.host.Loop.Assets.RegisterPrefab("test/stream", new Prefab("Stream effect", () =>
+        {
+            var o = new SceneObject("Stream effect");
+            var ps = o.AddComponent<ParticleSystem>();
+            ps.playOnAwake = false;
+            o.AddComponent<NormalEffect>().ps = ps;
+            return o;
+        }));
+        var holder = new SceneObject("Effects");
+        holder.SetActive(false);
+        var spawner = holder.AddComponent<Effect.EffectSpawner>();
+        spawner.templates = Enumerable.Repeat("test/stream", 5).ToArray();
+        holder.SetActive(true);
+        fx.host.RunFrame();
+        return spawner;
+    }
+
+    [Fact]
+    public void TheStreamEffectPlaysWhileTheScreenIsUpAndStopsWithIt()
+    {
+        using var fx = new ScreenFixture();
+        Spawner(fx);
+        var stream = Open(fx);
+        stream.SetUp(100, 10).Forget();
+        fx.host.RunUntil(() => stream.effect is not null, 10, "the stream effect");
+        var effect = stream.effect!;
+        Assert.True(effect.sceneObject.activeSelf);
+        stream.Close();
+        fx.host.RunFrames(15);
+        Assert.False(effect.sceneObject.activeSelf);
+    }
+
+    [Fact]
+    public void AStreamEffectThatArrivesAfterTheScreenClosedIsPutAwayAtOnce()
+    {
+        using var fx = new ScreenFixture();
+        var spawner = Spawner(fx);
+        var stream = Open(fx);
+        stream.SetUp(100, 10).Forget();
+        stream.Deactive(); // gone before the effect's template has loaded
+        fx.host.RunFrames(10);
+        var made = spawner.sceneObject.GetComponentsInChildren<NormalEffect>(true);
+        Assert.NotEmpty(made);
+        Assert.All(made, e => Assert.False(e.sceneObject.activeSelf));
+    }
 }
