@@ -35,7 +35,8 @@ public sealed partial class LiveStreamPanel
         ((RectTransform)bar.transform).At(new Vector2(1, 0.5f), new Vector2(-180, 60));
         panel.rewardBar = bar;
 
-        panel.reactionPS = ScreenKit.Sparkles(o, "Reaction", new Vector2(300, 300), 24, Color.FromBytes(0xff, 0x9c, 0xcf), 900f, 0.9f);
+        panel.reactionPS = ScreenKit.Sparkles(o, "Reaction", new Vector2(300, 300), 30, Color.FromBytes(0xff, 0x9c, 0xcf), 900f, 0.9f);
+        panel.reactionPS.startSize = new MinMax(30, 72);
         ((RectTransform)panel.reactionPS.transform).anchoredPosition = new Vector2(-80, -60);
         panel.reactionPS.gravityModifier = -200f;
 
@@ -74,11 +75,11 @@ public sealed partial class LiveStreamPanel
         var number = UiKit.Element("Count", pill.sceneObject, new Vector2(300, 90)).At(new Vector2(0.5f, 0), new Vector2(0, 52));
         var label = ScreenKit.Plain(number, "0", 76, Color.white, "Outline");
 
-        var bonus = UiKit.Element("Bonus", pill.sceneObject, new Vector2(96, 96)).At(new Vector2(1, 0), new Vector2(-6, -20));
-        UiKit.Image(bonus, "badge", accent);
+        // A bright pop by the counter on every tap.
+        var bonus = UiKit.Element("Bonus", pill.sceneObject, new Vector2(110, 110)).At(new Vector2(1, 0), new Vector2(-10, -16));
+        UiKit.Image(UiKit.Element("Glow", bonus.sceneObject, new Vector2(190, 190)), null, new Color(1f, 1f, 1f, 0.9f)).sprite = ParticleTextures.Glow;
         var plus = UiKit.Fill("Plus", bonus.sceneObject);
-        plus.offsetMin = new Vector2(0, 6);
-        ScreenKit.Plain(plus, "+", 72, Color.white, "Outline");
+        ScreenKit.Plain(plus, "+", 104, accent, "Outline");
         bonus.sceneObject.SetActive(false);
         return (number, label, bonus);
     }
