@@ -42,19 +42,23 @@ public static class EffectPrefabs
         effect.ps = ps;
         switch (index)
         {
-            case 0: Burst(ps, 1, 0.35f, new MinMax(0, 0), new MinMax(2600, 3000), Color.white); ps.sprite = ParticleTextures.Glow; break;
+            case 0:
+                Burst(ps, 1, 0.35f, new MinMax(0, 0), new MinMax(2600, 3000), Color.white);
+                ps.sprite = ParticleTextures.Glow;
+                ps.colorOverLifetime = Gradient.Between(Color.white, new Color(1f, 1f, 1f, 0f));
+                break;
             case 1: Burst(ps, 3, 0.8f, new MinMax(10, 40), new MinMax(300, 500), new Color(1f, 0.8f, 0.95f, 0.8f)); ps.sprite = ParticleTextures.Glow; break;
-            case 2: Burst(ps, 26, 0.7f, new MinMax(250, 650), new MinMax(18, 46), ScreenKit.Gold); effect.clip = ScreenKit.Clip("sfx_sparkle"); break;
+            case 2: Burst(ps, 30, 0.8f, new MinMax(250, 650), new MinMax(36, 80), ScreenKit.Gold); effect.clip = ScreenKit.Clip("sfx_sparkle"); break;
             case 3:
-                Burst(ps, 90, 2.2f, new MinMax(700, 1500), new MinMax(16, 34), Color.white);
+                Burst(ps, 120, 2.4f, new MinMax(700, 1300), new MinMax(26, 52), Color.white);
                 ps.shapeSpread = 70;
-                ps.gravityModifier = 60;
+                ps.gravityModifier = 120;
                 ps.colorOverLifetime = new Gradient((0f, Confetti[0]), (0.25f, Confetti[1]), (0.5f, Confetti[2]), (0.75f, Confetti[3]), (1f, Confetti[4]));
                 ps.sizeOverLifetime = new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.8f, 1), new Keyframe(1, 0));
                 break;
             case 4: Burst(ps, 14, 1.2f, new MinMax(150, 400), new MinMax(30, 60), ScreenKit.Pink); break;
-            case 5: Burst(ps, 22, 0.5f, new MinMax(400, 900), new MinMax(20, 50), Color.white); effect.clip = ScreenKit.Clip("sfx_pop"); break;
-            default: Burst(ps, 30, 0.9f, new MinMax(150, 500), new MinMax(20, 52), new Color(1f, 0.9f, 0.55f)); effect.clip = ScreenKit.Clip("sfx_put_on"); break;
+            case 5: Burst(ps, 24, 0.55f, new MinMax(400, 900), new MinMax(34, 76), Color.white); effect.clip = ScreenKit.Clip("sfx_pop"); break;
+            default: Burst(ps, 30, 0.9f, new MinMax(150, 500), new MinMax(50, 110), new Color(1f, 0.9f, 0.55f)); ps.sprite = ParticleTextures.Glow; effect.clip = ScreenKit.Clip("sfx_put_on"); break;
         }
         ps.maxParticles = ps.bursts[0].count * 2 + 4;
         o.AddComponent<ParticleGraphic>();

@@ -145,6 +145,11 @@ internal sealed class FlowFixture : IDisposable
         LevelLoading.Instance = null;
         FadeScreen.Instance = null;
         MakeOverPanel.Instance = null;
+        // The main scene's pools and camera register themselves; left set, later tests of other
+        // screens would reach this run's objects.
+        Effect.EffectSpawner.Instance = null;
+        ObjectSpawner.Instance = null;
+        CameraController.Instance = null;
         MakeOverPanel.previousFirstSpawnItems.Clear();
         MakeOverPanel.excludeItems.Clear();
         MediationAdController.network = new SimulatedMediationNetwork();
