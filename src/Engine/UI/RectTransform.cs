@@ -21,6 +21,8 @@ public class RectTransform : Transform
     [NotCloned] private Rect cachedRect;
     [NotCloned] private Vector2 cachedAnchorReference;
     private Vector2 writtenLocal;
+    // Until the first layout, writtenLocal is not yet where the pivot really sits.
+    private bool laidOut;
     [NotCloned] private bool rectClean;
 
     /// <summary>Bumped whenever this element's rectangle may have changed (layout groups watch it).</summary>
@@ -148,6 +150,7 @@ public class RectTransform : Transform
             // Runs while the matrix is being recomputed, so this write does not mark it dirty again.
             localPosition = new Vector3(pivotAt, localPosition.Z);
         }
+        laidOut = true;
         var s = localScale;
         return Matrix3x2.CreateScale(s.X, s.Y) *
                Matrix3x2.CreateRotation(localAngle * (MathF.PI / 180f)) *
@@ -161,6 +164,14 @@ public class RectTransform : Transform
         var lp = localPosition;
         var now = new Vector2(lp.X, lp.Y);
         if (now == writtenLocal) return;
+        if (!laidOut)
+        {
+            // A write before the first layout is where the pivot must be, not a move from the origin.
+            if (!rectClean) ComputeRect();
+            anchoredPositionValue = now - cachedAnchorReference;
+            writtenLocal = now;
+            return;
+        }
         anchoredPositionValue += now - writtenLocal;
         writtenLocal = now;
     }

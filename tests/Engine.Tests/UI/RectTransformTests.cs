@@ -84,6 +84,25 @@ public class RectTransformTests
         Assert.Equal(1f, canvas.scaleFactor);
         Assert.Equal(2400f, canvas.rectTransform.rect.height);
     }
+
+    [Fact]
+    public void APositionWrittenBeforeTheFirstLayoutIsWhereTheElementEndsUp()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas.Create("C");
+        // Anchored at the top-right corner: its anchor reference is far from the parent's origin.
+        var rt = Child(canvas, new(1, 1), new(1, 1), new(0.5f, 0.5f), Vector2.Zero, new(100, 100));
+        rt.localPosition = new Vector3(10, 20, 0);
+        Assert.Equal(new Vector3(10, 20, 0), rt.localPosition);
+        var w = canvas.transform.TransformPoint(new Vector2(10, 20));
+        Assert.Equal(w.X, rt.position.X, 3);
+        Assert.Equal(w.Y, rt.position.Y, 3);
+        // Later writes still move the anchored position by the same amount.
+        var before = rt.anchoredPosition;
+        rt.localPosition = new Vector3(15, 20, 0);
+        Assert.Equal(before + new Vector2(5, 0), rt.anchoredPosition);
+    }
+
 }
 
 public class UiSpaceTests
