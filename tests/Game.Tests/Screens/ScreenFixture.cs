@@ -105,12 +105,21 @@ internal sealed class ScreenFixture : IDisposable
         Controller.ResetForTests();
         WaitingPanel.ResetStatics();
         SettingPanel.Instance = null;
+        // A spawner left by an earlier run would hand this run effects from another loop.
+        Effect.EffectSpawner.Instance = null;
         AD.Controller.ResetForTests();
         global::Localization.LocalizationHandler.ResetForTests();
     }
 
     public void Dispose()
     {
+        // The manager forgets itself only when destroyed; left alive it would tell later runs
+        // that a screen is open.
+        if (manager.IsAlive)
+        {
+            SceneObject.Destroy(manager.sceneObject);
+            host.RunFrame();
+        }
         host.Dispose();
         save.Dispose();
         Forget();
