@@ -58,6 +58,29 @@ public class HomeAndResultTests
         Assert.False(home.IsAlive);
     }
 
+    [Fact]
+    public void TheSettingsButtonOpensTheSettingsOnceAndAgainAfterTheyClosed()
+    {
+        using var fx = new ScreenFixture();
+        var home = fx.Open<HomePanel>(p => p.SetUp());
+        fx.host.RunFrames(12);
+        fx.Click(home, "Settings");
+        fx.host.RunFrames(12);
+        var first = SettingPanel.Instance;
+        Assert.True(first is { IsAlive: true } && first.sceneObject.activeSelf);
+
+        home.OpenSettings(); // the open one is set up again, not doubled
+        fx.host.RunFrames(3);
+        Assert.Single(fx.manager.sceneObject.GetComponentsInChildren<SettingPanel>(false));
+        first!.Close();
+        fx.host.RunFrames(15);
+        Assert.False(first.IsAlive);
+
+        fx.Click(home, "Settings");
+        fx.host.RunFrames(12);
+        Assert.True(SettingPanel.Instance is { IsAlive: true } second && !ReferenceEquals(first, second) && second.sceneObject.activeSelf);
+    }
+
     [Theory]
     [InlineData(1000, 1000, false, "1K")]
     [InlineData(1000, 1001, true, "1K")]
