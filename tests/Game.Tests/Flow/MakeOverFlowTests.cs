@@ -188,4 +188,17 @@ public class MakeOverFlowTests
         Assert.True(fx.host.LogSink.Contains("The make-over could not start"));
         Assert.Null(MakeOverPanel.Instance is { IsAlive: true } s && FlowFixture.Shown(s) ? s : null);
     }
+
+    [Fact]
+    public void TheBackKeyDoesNotCloseTheMakeOverScreen()
+    {
+        using var fx = new FlowFixture();
+        fx.RunToHome();
+        var screen = fx.PlayToPair();
+        fx.host.PressKey(Engine.Key.Escape);
+        fx.host.RunFrames(30);
+        Assert.True(FlowFixture.Shown(screen));
+        fx.ChooseFree();
+        Assert.Equal(1, screen.currentCategory);
+    }
 }
