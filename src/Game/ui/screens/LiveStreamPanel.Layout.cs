@@ -45,6 +45,7 @@ public sealed partial class LiveStreamPanel
         var ring = UiKit.Element("Hand", hint.sceneObject, new Vector2(190, 190)).At(new Vector2(0.5f, 0), new Vector2(0, 110));
         UiKit.Image(UiKit.Element("Halo", ring.sceneObject, new Vector2(330, 330)), null, new Color(1f, 1f, 1f, 0.7f)).sprite = ParticleTextures.Glow;
         UiKit.Image(ring, "knob");
+        // The kit button's idle pulse, on a circle that takes no touch of its own.
         var ringPulse = ring.sceneObject.AddComponent<UIHandler.ImageButtonAnimation>();
         ringPulse.canInteract = false;
         ringPulse.highLightCurve = new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.4f, 1.18f), new Keyframe(0.8f, 1));
