@@ -201,4 +201,33 @@ public class MakeOverFlowTests
         fx.ChooseFree();
         Assert.Equal(1, screen.currentCategory);
     }
+
+    [Fact]
+    public void AnAdItemIsBadgedAndChosenOnlyAfterItsRewardedAd()
+    {
+        using var fx = new FlowFixture();
+        fx.RunToHome();
+        var screen = fx.PlayToPair();
+        while (!screen.ads.Contains(screen.currentCategory)) screen = fx.ChooseFree();
+        screen = fx.RunToPair();
+        var ad = screen.itemSelectButtons.Single(b => b.item.unlockType == UnlockType.Ad);
+        var free = screen.itemSelectButtons.Single(b => b.item.unlockType == UnlockType.None);
+        Assert.True(ad.adIcon!.activeSelf && ad.viewBonusIcon!.activeSelf);
+        Assert.False(free.adIcon!.activeSelf || free.viewBonusIcon!.activeSelf);
+        int step = screen.currentCategory, chosen = screen.selectedItems.Count;
+        fx.host.RunFor(AD.Controller.RewardedGuardSeconds);
+
+        // No ad arrives: the network's wait runs out and the answer is no.
+        fx.Click(ad.sceneObject);
+        fx.host.RunUntil(() => ad.isProcessing, 60, "the ad button's click");
+        fx.host.RunUntil(() => !ad.isProcessing, 1200, "the declined ad");
+        Assert.Equal(step, screen.currentCategory);
+        Assert.Equal(chosen, screen.selectedItems.Count);
+
+        fx.Config.skipAd = true;
+        fx.host.RunFor(AD.Controller.RewardedGuardSeconds);
+        fx.Click(ad.sceneObject);
+        fx.host.RunUntil(() => screen.currentCategory == step + 1, 600, "the step after the ad item");
+        Assert.Equal(ad.item, screen.selectedItems[^1]);
+    }
 }
