@@ -14,13 +14,15 @@ public sealed partial class MessagePanel
         var card = UiKit.Element("Box", root.sceneObject, new Vector2(820, 620));
         UiKit.Image(card, "panel");
         var title = UiKit.Element("Title", card.sceneObject, new Vector2(700, 110)).At(new Vector2(0.5f, 1), new Vector2(0, -110));
-        UiKit.Label(title, "Unlocked!", 80, Color.FromBytes(0xe4, 0x50, 0x9a));
+        // The unlock shows the box with an empty message, so the title carries it: it follows the language.
+        ScreenKit.Text(title, "Message/Title", "Congratulations!", 80, Color.FromBytes(0xe4, 0x50, 0x9a));
         var msg = UiKit.Element("Message", card.sceneObject, new Vector2(700, 120)).At(new Vector2(0.5f, 0.5f), new Vector2(0, 30));
         var panel = root.sceneObject.AddComponent<MessagePanel>();
         panel.messageText = UiKit.Label(msg, "", 48);
         var ok = UiKit.Button(card.sceneObject, "OK", "button_green", new Vector2(360, 150), "OK");
         ((RectTransform)ok.transform).At(new Vector2(0.5f, 0), new Vector2(0, 130));
         ok.onClick.Bind(panel, nameof(Close));
+        ScreenKit.Localize(ok.sceneObject, "Common/OK");
         root.sceneObject.AddComponent<PanelFadeAnimation>();
         return root.sceneObject;
     }

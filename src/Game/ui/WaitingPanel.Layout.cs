@@ -4,7 +4,7 @@ using Game.UI;
 
 public sealed partial class WaitingPanel
 {
-    /// <summary>The overlay: a full-screen dim that takes every touch, a small card with a spinner and "Loading...".</summary>
+    /// <summary>The overlay: a full-screen dim that takes every touch, a small card with a spinner and a "please wait" line.</summary>
     public static Prefab Layout { get; } = new("WaitingPanel", Build);
 
     private static SceneObject Build()
@@ -17,7 +17,7 @@ public sealed partial class WaitingPanel
         UiKit.Image(spin, "spinner");
         spin.sceneObject.AddComponent<Spinner>();
         var text = UiKit.Element("Text", card.sceneObject, new Vector2(480, 80)).At(new Vector2(0.5f, 0.5f), new Vector2(0, -70));
-        UiKit.Label(text, "Loading...", 48);
+        ScreenKit.Text(text, "Waiting/Text", "Please wait...", 48);
         root.sceneObject.AddComponent<PanelFadeAnimation>();
         root.sceneObject.AddComponent<WaitingPanel>();
         return root.sceneObject;

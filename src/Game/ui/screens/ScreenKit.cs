@@ -50,6 +50,17 @@ public static class ScreenKit
         return label;
     }
 
+    /// <summary>Makes the first label under <paramref name="owner"/> (a kit button's caption) follow the language.</summary>
+    public static void Localize(SceneObject owner, string key)
+    {
+        var label = owner.GetComponentInChildren<Label>(includeInactive: true);
+        if (label is null) return;
+        label.material = Style("Normal");
+        var loc = label.sceneObject.AddComponent<LocalizationTextUI>();
+        loc.textID = new LocalizationTextID(key);
+        loc.text = label;
+    }
+
     /// <summary>A label of code-set text (counters, versions) in the Latin font.</summary>
     public static Label Plain(RectTransform rt, string text, float size, Color? color = null, string variant = "Normal", TextAnchor alignment = TextAnchor.MiddleCenter)
     {
