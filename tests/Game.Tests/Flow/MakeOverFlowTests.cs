@@ -230,4 +230,36 @@ public class MakeOverFlowTests
         fx.host.RunUntil(() => screen.currentCategory == step + 1, 600, "the step after the ad item");
         Assert.Equal(ad.item, screen.selectedItems[^1]);
     }
+
+    [Fact]
+    public void ACategoryWithNoFreeItemIsLeftOutOfTheDefaultOutfitInsteadOfDrawingForEver()
+    {
+        using var fx = new FlowFixture();
+        fx.RunToHome();
+        var hair = Controller.Instance!.itemData.GetPack(1, Category.Hair).items;
+        for (int i = 0; i < hair.Count; i++)
+        {
+            var item = hair[i];
+            item.unlockType = UnlockType.Ad;
+            hair[i] = item;
+        }
+        fx.MakeOver.modelId = 1;
+        fx.MakeOver.modelCount[1] = 1;
+        fx.PlayToPair();
+        Assert.Equal([Category.Face, Category.Shirt, Category.Pant, Category.Shoe, Category.Accessory], fx.MakeOver.defaultItems.Select(i => i.category));
+    }
+
+    [Fact]
+    public void ExclusionsThatLeaveNoPairOfferTheWholeCategoryAgain()
+    {
+        using var fx = new FlowFixture();
+        fx.RunToHome();
+        // As if the previous make-over had shown every hair of the model.
+        MakeOverPanel.previousFirstSpawnItems.AddRange(Controller.Instance!.itemData.GetPack(0, Category.Hair).items);
+        var screen = fx.PlayToPair();
+        Assert.All(screen.itemSelectButtons, b => Assert.Equal(Category.Hair, b.item.category));
+        Assert.NotEqual(screen.itemSelectButtons[0].item, screen.itemSelectButtons[1].item);
+        fx.ChooseFree();
+        Assert.Equal(1, screen.currentCategory);
+    }
 }
