@@ -13,6 +13,7 @@ public class FlowEndToEndTests
         var home = fx.RunToHome();
         Assert.Equal(1, Engine.Prefs.GetInt(InitLoader.LoginCountKey, 0));
         fx.Config.skipAd = true;
+        fx.Config.askReviewFreq = 1;
 
         fx.Click(FlowFixture.Find(home, "Play"));
         var screen = fx.RunToPair();
@@ -44,7 +45,13 @@ public class FlowEndToEndTests
         Assert.NotNull(result!.screenShotImg!.sprite);
         Assert.True(fx.Player.BestView > 0);
         Assert.Contains("MakeOverEnd", fx.Events);
+        // On to the next finish theme (the first play's was the last of four) and the other model,
+        // whose next visit starts in a default outfit.
+        Assert.Equal(0, fx.MakeOver.musicThemeIndex);
         Assert.Equal(1, fx.MakeOver.modelId);
+        Assert.Equal(1, fx.MakeOver.modelCount[1]);
+        fx.host.RunUntil(() => fx.Player.progressData!.isReviewed, 120, "the review");
+        Assert.Equal(1, fx.review.requests);
 
         // A total past a reward threshold puts the reward list over the result; it is closed first.
         fx.host.RunFor(1);
@@ -58,6 +65,8 @@ public class FlowEndToEndTests
         fx.RunToPair();
         Assert.Equal(2, fx.Player.progressData!.playCount);
         Assert.Equal(1, fx.MakeOver.model!.modelId);
+        Assert.Equal(6, fx.MakeOver.defaultItems.Count);
         Assert.True(fx.OverlayHidden);
+        Assert.Equal(1, fx.review.requests);
     }
 }
