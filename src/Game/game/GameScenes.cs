@@ -73,6 +73,35 @@ public static class GameScenes
         var fxCanvas = Canvas.Create("Effects Canvas", 3500);
         var effects = UiKit.Fill("Effects", fxCanvas.sceneObject).sceneObject.AddComponent<EffectSpawner>();
         effects.templates = EffectPrefabs.Addresses;
+
+        TouchFeedback();
+    }
+
+    /// <summary>Every touch that begins answers with a click and a small burst under the finger, above the screens.</summary>
+    private static void TouchFeedback()
+    {
+        var canvas = Canvas.Create("Touch Canvas", 4000);
+        var pointerRt = UiKit.Element("Touch Pointer", canvas.sceneObject, new Vector2(10, 10));
+        var pointer = pointerRt.sceneObject.AddComponent<TouchPointer>();
+        pointer.parentRect = canvas.transform;
+        var burst = UiKit.Element("Touch Burst", pointerRt.sceneObject, new Vector2(10, 10)).sceneObject;
+        var ps = burst.AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.loop = false;
+        ps.rateOverTime = 0;
+        ps.gravityModifier = 0;
+        ps.shapeDirection = 90;
+        ps.shapeSpread = 180;
+        ps.bursts = [new ParticleBurst(0, 10)];
+        ps.duration = 0.45f;
+        ps.startLifetime = new MinMax(0.25f, 0.45f);
+        ps.startSpeed = new MinMax(220, 480);
+        ps.startSize = new MinMax(18, 34);
+        ps.startColor = new Color(1f, 0.86f, 0.95f, 0.95f);
+        ps.sizeOverLifetime = new AnimationCurve(new Keyframe(0, 1), new Keyframe(1, 0));
+        ps.maxParticles = 24;
+        burst.AddComponent<ParticleGraphic>();
+        pointer.ps = ps;
     }
 
     private static void Camera(Color background)

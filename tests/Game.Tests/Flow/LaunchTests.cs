@@ -79,4 +79,21 @@ public class LaunchTests
         fx.RunToHome();
         Assert.NotNull(Controller.Instance!.gameController as MakeOverGameController);
     }
+
+    [Fact]
+    public void OnTheHomeScreenATouchGetsItsBurstWhereTheFingerIs()
+    {
+        using var fx = new FlowFixture();
+        fx.RunToHome();
+        var pointer = fx.host.Loop.Roots.Select(r => r.GetComponentInChildren<TouchPointer>()).Single(p => p is not null)!;
+        var at = new System.Numerics.Vector2(120f, 200f);
+        fx.host.PointerDown(at);
+        fx.host.RunFrame();
+        Assert.True(pointer.ps!.isPlaying);
+        var burst = pointer.ps.transform.position;
+        Assert.Equal(at.X, burst.X, 1);
+        Assert.Equal(at.Y, burst.Y, 1);
+        fx.host.PointerUp();
+        fx.host.RunFrame();
+    }
 }
