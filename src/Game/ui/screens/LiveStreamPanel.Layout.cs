@@ -40,9 +40,11 @@ public sealed partial class LiveStreamPanel
         ((RectTransform)panel.reactionPS.transform).anchoredPosition = new Vector2(-80, -60);
         panel.reactionPS.gravityModifier = -200f;
 
-        var hint = UiKit.Element("TapHint", o, new Vector2(560, 420)).At(new Vector2(0.5f, 0), new Vector2(-180, 600));
+        // The prompt goes under the circle, below the pets' feet: above it, it would cover the pet
+        // that stands at the left of the stage.
+        var hint = UiKit.Element("TapHint", o, new Vector2(560, 330)).At(new Vector2(0.5f, 0), new Vector2(-180, 465));
         panel.handTut = hint.sceneObject;
-        var ring = UiKit.Element("Hand", hint.sceneObject, new Vector2(190, 190)).At(new Vector2(0.5f, 0), new Vector2(0, 110));
+        var ring = UiKit.Element("Hand", hint.sceneObject, new Vector2(190, 190)).At(new Vector2(0.5f, 0), new Vector2(0, 200));
         UiKit.Image(UiKit.Element("Halo", ring.sceneObject, new Vector2(330, 330)), null, new Color(1f, 1f, 1f, 0.7f)).sprite = ParticleTextures.Glow;
         UiKit.Image(ring, "knob");
         // The kit button's idle pulse, on a circle that takes no touch of its own.
@@ -50,8 +52,8 @@ public sealed partial class LiveStreamPanel
         ringPulse.canInteract = false;
         ringPulse.highLightCurve = new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.4f, 1.18f), new Keyframe(0.8f, 1));
         panel.handRect = ring;
-        var prompt = UiKit.Element("Prompt", hint.sceneObject, new Vector2(560, 110)).At(new Vector2(0.5f, 1), new Vector2(0, -55));
-        ScreenKit.Text(prompt, "LiveStream/TapHint", "Tap to cheer!", 76, Color.white, "Outline");
+        var prompt = UiKit.Element("Prompt", hint.sceneObject, new Vector2(560, 90)).At(new Vector2(0.5f, 0), new Vector2(0, 60));
+        ScreenKit.Text(prompt, "LiveStream/TapHint", "Tap to cheer!", 64, Color.white, "Outline");
         panel.tapRect = prompt;
 
         // Shown with the screen; the view loads an ad as soon as it is.
