@@ -122,6 +122,13 @@ internal sealed class FlowFixture : IDisposable
     {
         Time.timeScale = 1f;
         AudioListener.pause = false;
+        // The main scene's panel manager forgets itself only when destroyed; left alive it would
+        // tell later runs (the stage drag among them) that a screen is open.
+        if (PanelManager.Instance is { IsAlive: true } manager)
+        {
+            SceneObject.Destroy(manager.sceneObject);
+            host.RunFrame();
+        }
         host.Dispose();
         ResetStatics();
     }

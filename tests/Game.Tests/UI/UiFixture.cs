@@ -34,6 +34,13 @@ internal sealed class UiFixture : IDisposable
     public void Dispose()
     {
         WaitingPanel.ResetStatics();
+        // The manager forgets itself only when destroyed; left alive it would tell later runs
+        // (the stage drag among them) that a screen is open.
+        if (manager.IsAlive)
+        {
+            SceneObject.Destroy(manager.sceneObject);
+            host.RunFrame();
+        }
         host.Dispose();
     }
 }
