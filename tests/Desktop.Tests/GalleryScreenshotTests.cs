@@ -16,6 +16,9 @@ public class GalleryScreenshotTests(VirtualDisplay display)
         string data = Path.Combine(Path.GetTempPath(), "gallery-" + Guid.NewGuid().ToString("N"));
         try
         {
+            // Every simulated ad request filled: an unfilled one is logged as an error, by chance.
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "ads.json"), "{ \"fillRate\": 1 }");
             var r = GameProcess.Run(display.Require(), TimeSpan.FromSeconds(90), "--data-dir", data, "--frames", "40", "--gallery", page, "--screenshot", png);
             Assert.True(r.ExitCode == 0, r.Output);
             Assert.DoesNotContain("[error]", r.Output);

@@ -15,6 +15,10 @@ public class ScreensScreenshotTests(VirtualDisplay display)
         string data = Path.Combine(Path.GetTempPath(), "screens-" + Guid.NewGuid().ToString("N"));
         try
         {
+            // The simulated networks fill at random by default, and a request they leave unfilled is
+            // logged as an error; with every request filled the check for errors below means something.
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "ads.json"), "{ \"fillRate\": 1 }");
             var r = GameProcess.Run(display.Require(), TimeSpan.FromSeconds(90), "--data-dir", data, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--gallery", page, "--screenshot", png);
             Assert.True(r.ExitCode == 0, r.Output);
             Assert.DoesNotContain("[error]", r.Output);
