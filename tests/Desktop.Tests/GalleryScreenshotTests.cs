@@ -7,28 +7,8 @@ namespace Desktop.Tests;
 [Collection("display")]
 public class GalleryScreenshotTests(VirtualDisplay display)
 {
-    private static Texture2D Shoot(VirtualDisplay display, string page)
-    {
-        // Kept beside the tests so a person can look at them after a run.
-        string dir = Path.Combine(AppContext.BaseDirectory, "gallery");
-        Directory.CreateDirectory(dir);
-        string png = Path.Combine(dir, page + ".png");
-        string data = Path.Combine(Path.GetTempPath(), "gallery-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            // Every simulated ad request filled: an unfilled one is logged as an error, by chance.
-            Directory.CreateDirectory(data);
-            File.WriteAllText(Path.Combine(data, "ads.json"), "{ \"fillRate\": 1 }");
-            var r = GameProcess.Run(display.Require(), TimeSpan.FromSeconds(90), "--data-dir", data, "--frames", "40", "--gallery", page, "--screenshot", png);
-            Assert.True(r.ExitCode == 0, r.Output);
-            Assert.DoesNotContain("[error]", r.Output);
-            return PngCodec.Decode(File.ReadAllBytes(png));
-        }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, true);
-        }
-    }
+    private static Texture2D Shoot(VirtualDisplay display, string page) =>
+        GameProcess.ShootGalleryPage(display.Require(), page, 40);
 
     private static float Brightness(Color c) => (c.r + c.g + c.b) / 3f;
 

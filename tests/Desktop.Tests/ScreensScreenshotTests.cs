@@ -7,28 +7,8 @@ namespace Desktop.Tests;
 [Collection("display")]
 public class ScreensScreenshotTests(VirtualDisplay display)
 {
-    private static Texture2D Shoot(VirtualDisplay display, string page, int frames)
-    {
-        string dir = Path.Combine(AppContext.BaseDirectory, "gallery");
-        Directory.CreateDirectory(dir);
-        string png = Path.Combine(dir, page + ".png");
-        string data = Path.Combine(Path.GetTempPath(), "screens-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            // The simulated networks fill at random by default, and a request they leave unfilled is
-            // logged as an error; with every request filled the check for errors below means something.
-            Directory.CreateDirectory(data);
-            File.WriteAllText(Path.Combine(data, "ads.json"), "{ \"fillRate\": 1 }");
-            var r = GameProcess.Run(display.Require(), TimeSpan.FromSeconds(90), "--data-dir", data, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--gallery", page, "--screenshot", png);
-            Assert.True(r.ExitCode == 0, r.Output);
-            Assert.DoesNotContain("[error]", r.Output);
-            return PngCodec.Decode(File.ReadAllBytes(png));
-        }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, true);
-        }
-    }
+    private static Texture2D Shoot(VirtualDisplay display, string page, int frames) =>
+        GameProcess.ShootGalleryPage(display.Require(), page, frames);
 
     private static float Brightness(Color c) => (c.r + c.g + c.b) / 3f;
 

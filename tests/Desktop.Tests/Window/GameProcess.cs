@@ -30,4 +30,33 @@ public static class GameProcess
         p.WaitForExit();
         lock (output) return new Result(p.ExitCode, output.ToString());
     }
+
+    /// <summary>
+    /// Opens a gallery page in the executable for <paramref name="frames"/> frames and returns its
+    /// last frame, kept in gallery/ beside the tests so a person can look at it after a run. The run
+    /// must exit cleanly and log no error.
+    /// </summary>
+    public static Engine.Texture2D ShootGalleryPage(string display, string page, int frames)
+    {
+        string dir = Path.Combine(AppContext.BaseDirectory, "gallery");
+        Directory.CreateDirectory(dir);
+        string png = Path.Combine(dir, page + ".png");
+        string data = Path.Combine(Path.GetTempPath(), "gallery-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // The simulated networks fill at random by default, and a request they leave unfilled is
+            // logged as an error; with every request filled the check for errors below means something.
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "ads.json"), "{ \"fillRate\": 1 }");
+            var r = Run(display, TimeSpan.FromSeconds(90), "--data-dir", data, "--frames",
+                frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--gallery", page, "--screenshot", png);
+            Assert.True(r.ExitCode == 0, r.Output);
+            Assert.DoesNotContain("[error]", r.Output);
+            return Engine.PngCodec.Decode(File.ReadAllBytes(png));
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
 }
