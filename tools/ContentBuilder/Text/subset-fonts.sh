@@ -1,8 +1,9 @@
 #!/bin/sh
 # Cuts the shipped fonts down from Debian's font packages (fonts-noto-core, fonts-droid-fallback)
-# with fontTools (python3-fonttools). The Latin and Thai faces keep whole script ranges; the CJK
-# face keeps only the characters the localization table uses, so rerun this after adding texts
-# in Japanese, Korean or Chinese (the "texts" build step reports characters a font lacks).
+# with fontTools (python3-fonttools), keeping the layout tables the shaper reads. The Latin and
+# Thai faces keep whole script ranges; the CJK face keeps only the characters the localization
+# table uses, so rerun this after adding texts in Japanese, Korean or Chinese (the "texts" build
+# step reports characters a font lacks).
 set -eu
 root=$(cd "$(dirname "$0")/../../.." && pwd)
 out="$root/content/fonts"
@@ -11,7 +12,9 @@ noto=/usr/share/fonts/truetype/noto
 droid=/usr/share/fonts/truetype/droid
 nanum=/usr/share/fonts/truetype/nanum
 py=/usr/bin/python3
-opts="--layout-features= --no-hinting --desubroutinize --name-IDs=0,1,2,3,4,5,6,13,14 --drop-tables+=DSIG,GSUB,GPOS,GDEF"
+# The layout tables stay (GSUB, GPOS, GDEF with fontTools' default features: ccmp, locl, liga,
+# kern, mark, mkmk...): the shaper needs them to stack Thai marks, place accents and kern pairs.
+opts="--no-hinting --desubroutinize --name-IDs=0,1,2,3,4,5,6,13,14 --drop-tables+=DSIG"
 
 latin="U+0020-007E,U+00A0-024F,U+0300-0323,U+0400-045F,U+1E00-1EFF,U+2000-206F,U+20A0-20BF,U+2122,U+2190-2193,U+2212,U+25A1"
 $py -m fontTools.subset "$noto/NotoSans-Bold.ttf" --unicodes="$latin" $opts --output-file="$out/NotoSans-Bold-Subset.ttf"
