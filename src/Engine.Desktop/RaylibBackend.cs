@@ -5,6 +5,8 @@ using Rect = Engine.Rect;
 using Texture2D = Engine.Texture2D;
 using RlColor = Raylib_cs.Color;
 using RlTexture = Raylib_cs.Texture2D;
+using BlendMode = Engine.BlendMode;
+using RlBlend = Raylib_cs.BlendMode;
 
 namespace Engine.Desktop;
 
@@ -16,6 +18,7 @@ namespace Engine.Desktop;
 public sealed unsafe class RaylibBackend : IRenderBackend
 {
     private const int Quads = 0x0007;
+    private const int GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private sealed class NativeTexture
     {
@@ -26,6 +29,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     private RenderTexture2D target;
     private bool hasTarget;
     private readonly Stack<Rect> clips = new();
+    private BlendMode blend;
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -55,6 +59,31 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         Raylib.BeginTextureMode(target);
         Rlgl.DisableBackfaceCulling();
         Raylib.ClearBackground(ToRl(clear));
+        ApplyBlend(BlendMode.Alpha);
+    }
+
+    public void SetBlendMode(BlendMode mode)
+    {
+        if (mode != blend) ApplyBlend(mode);
+    }
+
+    // Every mode keeps the target's alpha at 1 where the frame is opaque. With the device's plain
+    // alpha blend a translucent draw would leave a² + (1 − a) there, and the window, which blends
+    // the target over black, would show each soft particle as a dark smudge.
+    private void ApplyBlend(BlendMode mode)
+    {
+        Rlgl.DrawRenderBatchActive();
+        switch (mode)
+        {
+            case BlendMode.Additive:
+                Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOne, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
+                break;
+            default:
+                Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+                break;
+        }
+        Rlgl.SetBlendMode(RlBlend.CustomSeparate);
+        blend = mode;
     }
 
     public void DrawQuad(Texture2D texture, Rect source, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color tint)
@@ -136,7 +165,12 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     public Texture2D Capture()
     {
         Rlgl.DrawRenderBatchActive();
-        var img = Raylib.LoadImageFromTexture(target.Texture);
+        return Read(target);
+    }
+
+    private static Texture2D Read(RenderTexture2D source)
+    {
+        var img = Raylib.LoadImageFromTexture(source.Texture);
         try
         {
             Raylib.ImageFlipVertical(&img);
@@ -157,13 +191,38 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         Raylib.EndTextureMode();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RlColor.Black);
-        var src = new Rectangle(0, 0, Width, -Height);
-        Raylib.DrawTexturePro(target.Texture, src, ViewInWindow, Vector2.Zero, 0, RlColor.White);
+        Present(ViewInWindow);
         Raylib.EndDrawing();
     }
 
-    /// <summary>The last presented frame (service overlays included), for --screenshot.</summary>
-    public Texture2D CapturePresented() => Capture();
+    // The frame is a picture: it replaces the pixels it lands on instead of blending by its alpha.
+    private void Present(Rectangle dest)
+    {
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        Rlgl.SetBlendMode(RlBlend.Custom);
+        var src = new Rectangle(0, 0, Width, -Height);
+        Raylib.DrawTexturePro(target.Texture, src, dest, Vector2.Zero, 0, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        blend = (BlendMode)(-1);
+    }
+
+    /// <summary>
+    /// The last frame as the window shows it (service overlays included), for --screenshot: the
+    /// frame is presented a second time, the same way, into a picture of the view's size.
+    /// </summary>
+    public Texture2D CapturePresented()
+    {
+        var shot = Raylib.LoadRenderTexture(Width, Height);
+        try
+        {
+            Raylib.BeginTextureMode(shot);
+            Raylib.ClearBackground(RlColor.Black);
+            Present(new Rectangle(0, 0, Width, Height));
+            Raylib.EndTextureMode();
+            return Read(shot);
+        }
+        finally { Raylib.UnloadRenderTexture(shot); }
+    }
 
     private static RlTexture Upload(Texture2D texture)
     {

@@ -13,7 +13,11 @@ public interface IRenderBackend
     int Width { get; }
     int Height { get; }
 
+    /// <summary>Starts a frame; the blend mode is <see cref="BlendMode.Alpha"/> until changed.</summary>
     void BeginFrame(Color clear);
+
+    /// <summary>The blend of every draw that follows, until changed or the frame ends.</summary>
+    void SetBlendMode(BlendMode mode);
 
     void DrawQuad(Texture2D texture, Rect source, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color tint);
 

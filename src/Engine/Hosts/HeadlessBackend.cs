@@ -8,10 +8,11 @@ namespace Engine;
 /// </summary>
 public sealed class HeadlessBackend(int width, int height) : IRenderBackend
 {
-    public readonly record struct Command(string kind, string texture, Vector2 p0, Vector2 p2, Color color);
+    public readonly record struct Command(string kind, string texture, Vector2 p0, Vector2 p2, Color color, BlendMode blend = BlendMode.Alpha);
 
     private readonly List<Command> current = new(256);
     private int clipDepth;
+    private BlendMode blend;
 
     public int Width { get; set; } = width;
     public int Height { get; set; } = height;
@@ -23,6 +24,9 @@ public sealed class HeadlessBackend(int width, int height) : IRenderBackend
     public int FramesPresented { get; private set; }
     public Color LastClear { get; private set; }
     public List<Command> Commands => current;
+
+    /// <summary>The blend mode draws would use now.</summary>
+    public BlendMode CurrentBlend => blend;
     private int calls;
 
     public void BeginFrame(Color clear)
@@ -30,18 +34,21 @@ public sealed class HeadlessBackend(int width, int height) : IRenderBackend
         current.Clear();
         calls = 0;
         LastClear = clear;
+        blend = BlendMode.Alpha;
     }
+
+    public void SetBlendMode(BlendMode mode) => blend = mode;
 
     public void DrawQuad(Texture2D texture, Rect source, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color tint)
     {
         calls++;
-        if (Record) current.Add(new Command("quad", texture.name, p0, p2, tint));
+        if (Record) current.Add(new Command("quad", texture.name, p0, p2, tint, blend));
     }
 
     public void FillQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color color)
     {
         calls++;
-        if (Record) current.Add(new Command("fill", "", p0, p2, color));
+        if (Record) current.Add(new Command("fill", "", p0, p2, color, blend));
     }
 
     public void PushClip(Rect rect) => clipDepth++;
@@ -50,7 +57,7 @@ public sealed class HeadlessBackend(int width, int height) : IRenderBackend
     public void DrawDebugText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
     {
         calls++;
-        if (Record) current.Add(new Command("text", text.ToString(), topLeft, topLeft, color));
+        if (Record) current.Add(new Command("text", text.ToString(), topLeft, topLeft, color, blend));
     }
 
     public void Unload(Texture2D texture) => texture.native = null;

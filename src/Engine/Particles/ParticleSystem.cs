@@ -49,6 +49,8 @@ public sealed class ParticleSystem : StageRenderer
     /// <summary>Particles stay where they were emitted when the object moves (true) or move with it.</summary>
     public bool worldSpace = true;
     public Sprite? sprite;
+    /// <summary>Additive for glows and sparkles (they light what is under them); alpha for solid bits like confetti.</summary>
+    public BlendMode blendMode = BlendMode.Alpha;
 
     /// <summary>Raised when the system has stopped and its last particle has died.</summary>
     public event Action<ParticleSystem>? stopped;
@@ -223,6 +225,8 @@ public sealed class ParticleSystem : StageRenderer
         var s = sprite ?? ParticleTextures.SoftDot;
         var m = transform.localToWorld;
         float localToWorldSize = worldSpace ? 1f : Math.Abs(transform.lossyScale.X);
+        var backend = pipeline.Backend;
+        backend.SetBlendMode(blendMode);
         for (int i = 0; i < count; i++)
         {
             ref var p = ref particles[i];
@@ -246,7 +250,8 @@ public sealed class ParticleSystem : StageRenderer
                 q2 = pipeline.WorldToView(q2);
                 q3 = pipeline.WorldToView(q3);
             }
-            pipeline.Backend.DrawQuad(s.texture, s.rect, q0, q1, q2, q3, color);
+            backend.DrawQuad(s.texture, s.rect, q0, q1, q2, q3, color);
         }
+        backend.SetBlendMode(BlendMode.Alpha);
     }
 }

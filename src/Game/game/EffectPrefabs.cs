@@ -45,10 +45,20 @@ public static class EffectPrefabs
             case 0:
                 Burst(ps, 1, 0.35f, new MinMax(0, 0), new MinMax(2600, 3000), Color.white);
                 ps.sprite = ParticleTextures.Glow;
+                ps.blendMode = BlendMode.Additive;
                 ps.colorOverLifetime = Gradient.Between(Color.white, new Color(1f, 1f, 1f, 0f));
                 break;
-            case 1: Burst(ps, 3, 0.8f, new MinMax(10, 40), new MinMax(300, 500), new Color(1f, 0.8f, 0.95f, 0.8f)); ps.sprite = ParticleTextures.Glow; break;
-            case 2: Burst(ps, 30, 0.8f, new MinMax(250, 650), new MinMax(36, 80), ScreenKit.Gold); effect.clip = ScreenKit.Clip("sfx_sparkle"); break;
+            case 1:
+                Burst(ps, 3, 0.8f, new MinMax(10, 40), new MinMax(300, 500), new Color(1f, 0.8f, 0.95f, 0.45f));
+                ps.sprite = ParticleTextures.Glow;
+                ps.blendMode = BlendMode.Additive;
+                break;
+            case 2:
+                // Stars with a warm centre that fade out; a tab is light, so they are drawn over it, not added.
+                Burst(ps, 16, 0.8f, new MinMax(250, 650), new MinMax(40, 84), ScreenKit.Gold);
+                Twinkle(ps, Color.FromBytes(0xff, 0xf4, 0xc8));
+                effect.clip = ScreenKit.Clip("sfx_sparkle");
+                break;
             case 3:
                 Burst(ps, 120, 2.4f, new MinMax(700, 1300), new MinMax(26, 52), Color.white);
                 ps.shapeSpread = 70;
@@ -58,12 +68,26 @@ public static class EffectPrefabs
                 break;
             case 4: Burst(ps, 14, 1.2f, new MinMax(150, 400), new MinMax(30, 60), ScreenKit.Pink); break;
             case 5: Burst(ps, 24, 0.55f, new MinMax(400, 900), new MinMax(34, 76), Color.white); effect.clip = ScreenKit.Clip("sfx_pop"); break;
-            default: Burst(ps, 30, 0.9f, new MinMax(150, 500), new MinMax(50, 110), new Color(1f, 0.9f, 0.55f)); ps.sprite = ParticleTextures.Glow; effect.clip = ScreenKit.Clip("sfx_put_on"); break;
+            default:
+                // Light on the model: stars added to the picture, so however many overlap they only brighten it.
+                Burst(ps, 14, 0.9f, new MinMax(150, 500), new MinMax(50, 110), new Color(1f, 0.86f, 0.5f));
+                Twinkle(ps, new Color(1f, 0.95f, 0.8f));
+                ps.blendMode = BlendMode.Additive;
+                effect.clip = ScreenKit.Clip("sfx_put_on");
+                break;
         }
         ps.maxParticles = ps.bursts[0].count * 2 + 4;
         o.AddComponent<ParticleGraphic>();
         o.SetActive(false);
         return o;
+    }
+
+    /// <summary>Star sprites, turned at random, fading from <paramref name="peak"/> to nothing over their life.</summary>
+    private static void Twinkle(ParticleSystem ps, Color peak)
+    {
+        ps.sprite = ParticleTextures.Sparkle;
+        ps.startRotation = new MinMax(-30, 30);
+        ps.colorOverLifetime = new Gradient((0f, peak), (0.6f, Color.white), (1f, new Color(1f, 1f, 1f, 0f)));
     }
 
     private static void Burst(ParticleSystem ps, int count, float lifetime, MinMax speed, MinMax size, Color color)

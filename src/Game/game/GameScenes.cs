@@ -98,6 +98,8 @@ public static class GameScenes
         ps.startSpeed = new MinMax(220, 480);
         ps.startSize = new MinMax(18, 34);
         ps.startColor = new Color(1f, 0.86f, 0.95f, 0.95f);
+        ps.sprite = ParticleTextures.Sparkle;
+        ps.startRotation = new MinMax(-30, 30);
         ps.sizeOverLifetime = new AnimationCurve(new Keyframe(0, 1), new Keyframe(1, 0));
         ps.maxParticles = 24;
         burst.AddComponent<ParticleGraphic>();

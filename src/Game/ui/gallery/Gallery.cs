@@ -14,7 +14,7 @@ public static class Gallery
 {
     public const string SceneName = "GalleryScene";
 
-    public static readonly string[] Pages = new[] { "waiting", "message", "widgets", "list" }.Concat(ScreenPages.Names).ToArray();
+    public static readonly string[] Pages = new[] { "waiting", "message", "widgets", "list" }.Concat(ScreenPages.Names).Concat(EffectPages.Names).ToArray();
 
     /// <summary>Registers the gallery and loads it with <paramref name="page"/> open (unknown pages fall back to the widgets).</summary>
     public static void Start(GameLoop loop, string page)

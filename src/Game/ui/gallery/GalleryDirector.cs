@@ -12,6 +12,7 @@ public sealed class GalleryDirector : Component
     {
         var manager = GetComponent<PanelManager>();
         if (manager is not null && ScreenPages.Open(page, manager)) return;
+        if (EffectPages.Open(page, sceneObject)) return;
         switch (page)
         {
             case "waiting":

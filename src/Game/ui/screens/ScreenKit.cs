@@ -137,7 +137,7 @@ public static class ScreenKit
         return b;
     }
 
-    /// <summary>A burst of soft sparkles on a screen element, played by code (not on its own).</summary>
+    /// <summary>A burst of star sparkles on a screen element, played by code (not on its own).</summary>
     public static ParticleSystem Sparkles(SceneObject parent, string name, Vector2 size, int count, Color color, float speed = 600f, float lifetime = 0.8f)
     {
         var rt = UiKit.Element(name, parent, size);
@@ -155,6 +155,8 @@ public static class ScreenKit
         ps.startColor = color;
         ps.gravityModifier = 0;
         ps.sizeOverLifetime = new AnimationCurve(new Keyframe(0, 1), new Keyframe(1, 0));
+        ps.sprite = ParticleTextures.Sparkle;
+        ps.startRotation = new MinMax(-30, 30);
         ps.maxParticles = count * 4;
         rt.sceneObject.AddComponent<ParticleGraphic>();
         return ps;

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.UI;
+
+/// <summary>
+/// Gallery pages for looking at the effects in a window. "effects": the effect templates and the
+/// screens' sparkles bursting over and over, in the top half over the plain backdrop (where any
+/// dark fringe would show) and in the bottom half over a stage picture.
+/// </summary>
+public static class EffectPages
+{
+    public static readonly string[] Names = { "effects" };
+
+    // The burst templates a player sees most: the tab sparkle, the glow, the put-on shimmer, the bubble pop.
+    private static readonly int[] Templates = { 2, 1, 6, 5 };
+
+    /// <summary>Builds the page <paramref name="page"/> under <paramref name="root"/>; false when it is not one of these.</summary>
+    public static bool Open(string page, SceneObject root)
+    {
+        if (page != "effects") return false;
+        var canvas = root.parent!;
+        var stage = UiKit.Element("Stage", canvas, Vector2.Zero);
+        stage.anchorMin = Vector2.Zero;
+        stage.anchorMax = new Vector2(1f, 0.45f);
+        stage.offsetMin = stage.offsetMax = Vector2.Zero;
+        UiKit.Image(stage, null).sprite = ScreenKit.Picture("stages/BG0.png");
+        stage.SetSiblingIndex(1);
+
+        var fx = Canvas.Create("Effects Canvas", 3500);
+        for (int row = 0; row < 2; row++)
+        {
+            float y = row == 0 ? 0.8f : 0.22f;
+            for (int i = 0; i < Templates.Length; i++)
+            {
+                var spot = UiKit.Element("Spot", fx.sceneObject, new Vector2(10, 10)).At(new Vector2((i + 0.5f) / Templates.Length, y), Vector2.Zero);
+                var o = EffectPrefabs.Build(Templates[i]);
+                o.SetParent(spot.sceneObject, worldPositionStays: false);
+                Repeat(o.GetComponent<ParticleSystem>()!);
+                o.SetActive(true);
+            }
+            var sparkles = UiKit.Element("Sparkles", fx.sceneObject, new Vector2(10, 10)).At(new Vector2(0.5f, y - 0.1f), Vector2.Zero);
+            Repeat(ScreenKit.Sparkles(sparkles.sceneObject, "Reaction", new Vector2(300, 300), 30, Color.FromBytes(0xff, 0x9c, 0xcf), 900f, 0.9f));
+        }
+        return true;
+    }
+
+    private static void Repeat(ParticleSystem ps)
+    {
+        ps.loop = true;
+        ps.Play();
+    }
+}
