@@ -9,6 +9,12 @@ public sealed class CommandLine
     public int Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? GalleryPage { get; private set; }
+
+    /// <summary>Seconds after which a simulated full-screen ad closes by itself (0: never); none when not given.</summary>
+    public float? AdsAutoClose { get; private set; }
+
+    /// <summary>What a run with a frame limit (nobody at the window) uses when neither the option nor ads.json sets it.</summary>
+    public const float ScriptedAdsAutoCloseSeconds = 6f;
     public bool Help { get; private set; }
     public string? Error { get; private set; }
 
@@ -21,6 +27,9 @@ public sealed class CommandLine
           --screenshot PATH   save the last frame as a PNG before quitting
           --gallery PAGE      open a page of the screen gallery instead of the game
                               (waiting, message, widgets, list)
+          --ads-auto-close S  close each simulated full-screen ad after S seconds
+                              (0: wait for the close button; default: off, or 6
+                              with --frames unless ads.json sets it)
           --help              show this help
         """;
 
@@ -49,6 +58,11 @@ public sealed class CommandLine
                 case "--gallery":
                     c.GalleryPage = Value();
                     if (string.IsNullOrWhiteSpace(c.GalleryPage)) c.Error = "--gallery needs a page name";
+                    break;
+                case "--ads-auto-close":
+                    if (!float.TryParse(Value(), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s > 600f)
+                        c.Error = "--ads-auto-close needs a number of seconds from 0 to 600";
+                    else c.AdsAutoClose = s;
                     break;
                 default: c.Error = $"unknown option '{a}'"; break;
             }

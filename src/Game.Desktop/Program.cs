@@ -24,6 +24,9 @@ public static class Program
         Log.AddSink(new ConsoleLogSink());
         Log.AddSink(new FileLogSink(Path.Combine(dataDir, "logs", "game.log")));
         Prefs.Store = new PrefsStore(Path.Combine(dataDir, "prefs.json"));
+        // An unattended run must never stop at an ad waiting for a tap.
+        Sdk.SimulatedAdSettings.commandLineAutoCloseSeconds = cl.AdsAutoClose;
+        if (cl.Frames > 0) Sdk.SimulatedAdSettings.defaultAutoCloseSeconds = CommandLine.ScriptedAdsAutoCloseSeconds;
 
         using var host = new DesktopHost(new DesktopOptions
         {

@@ -28,6 +28,10 @@ public class MediationAdController : Component, IAdHandler
     private bool isReady;
     public bool isAdPlaying;
     private Action<bool>? onRewarded;
+
+    // The request whose ad was sent to the screen, until its reward, its failure, or the grace
+    // after its close has run out.
+    private Action<bool>? onScreen;
     private int rewardLoadRetryAttempt;
     private Action<bool>? onInstitialShow;
     private Action? onInstitialClose;
@@ -143,8 +147,20 @@ public class MediationAdController : Component, IAdHandler
         await Wait.Delay(PreShowMilliseconds, WaitClock.Unscaled);
         // A newer request has taken over; it runs its own steps.
         if (!ReferenceEquals(onRewarded, request)) return;
-        if (network.IsRewardedAdAvailable()) network.ShowRewardedAd();
-        else OnShowRewardFailed();
+        if (!network.IsRewardedAdAvailable())
+        {
+            OnShowRewardFailed();
+            return;
+        }
+        // From here on the ad's reports (reward, failure, close) belong to this request alone.
+        if (onScreen is { } earlier)
+        {
+            onScreen = null;
+            earlier(false);
+        }
+        onRewarded = null;
+        onScreen = request;
+        network.ShowRewardedAd();
     }
 
     private async Task WaitForAd(Action<bool> request)
@@ -174,17 +190,33 @@ public class MediationAdController : Component, IAdHandler
 
     public bool IsRewardAvailable() => network.IsRewardedAdAvailable();
 
+    /// <summary>Answers "rewarded" to the request whose ad is (or just was) on the screen.</summary>
     public void OnReward()
     {
-        var answer = onRewarded;
-        onRewarded = null;
-        answer?.Invoke(true);
+        var answer = onScreen;
+        onScreen = null;
+        if (answer is null)
+        {
+            GameUtil.LogWarning("Mediation network: a reward came with no rewarded ad on the screen; nobody is answered.");
+            return;
+        }
+        answer(true);
     }
 
+    /// <summary>Answers "no reward" to the request whose ad failed, or else to the one waiting for an ad.</summary>
     public void OnShowRewardFailed()
     {
-        var answer = onRewarded;
-        onRewarded = null;
+        Action<bool>? answer;
+        if (onScreen is not null)
+        {
+            answer = onScreen;
+            onScreen = null;
+        }
+        else
+        {
+            answer = onRewarded;
+            onRewarded = null;
+        }
         answer?.Invoke(false);
     }
 
@@ -210,7 +242,7 @@ public class MediationAdController : Component, IAdHandler
         isAdPlaying = false;
         AudioListener.pause = false;
         Time.timeScale = 1f;
-        var request = onRewarded;
+        var request = onScreen;
         Controller.Instance.OnRewardClosed();
         if (WaitingPanel.Instance is { IsAlive: true } panel && panel.sceneObject.activeInHierarchy) panel.Deactive();
         network.pauseGame = false;
@@ -218,11 +250,14 @@ public class MediationAdController : Component, IAdHandler
     }
 
     // A player who closes the ad before its reward gets no reward report; without this the caller
-    // would wait for ever. The network may still report the reward just after the close.
+    // would wait for ever. The network may still report the reward just after the close, so this
+    // request (and only this one) is answered "no" once that can no longer happen.
     private async Task AnswerUnrewardedClose(Action<bool> request)
     {
         await Wait.Delay(LateRewardMilliseconds, WaitClock.Unscaled);
-        if (ReferenceEquals(onRewarded, request)) OnShowRewardFailed();
+        if (!ReferenceEquals(onScreen, request)) return;
+        onScreen = null;
+        request(false);
     }
 
     public void RewardedVideoAdShowFailedEvent(AdError error)

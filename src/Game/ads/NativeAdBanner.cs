@@ -59,6 +59,10 @@ public class NativeAdBanner : Component
         cancellationToken?.Dispose();
         cancellationToken = null;
         AD.Controller.Instance.onNativeAdRefresh -= OnRefresh;
+        // The view owns the ad it shows; with the view gone nobody else would let it go.
+        adBannerSprites.Clear();
+        nativeAd?.Destroy();
+        nativeAd = null;
     }
 
     public void OnRefresh() => LoadAd();

@@ -25,11 +25,23 @@ public class OpenNativeAdController : Component, IAdHandler
 
     public void Init()
     {
-        var config = Resources.Load<SDKConfigData>(SDKConfigData.ResourceName)
-                     ?? throw new InvalidOperationException($"The built-in resource \"{SDKConfigData.ResourceName}\" with the ad unit ids is missing.");
+        network.Initialize(static () => GameUtil.Log("Open/native ad network: initialised"));
+        var config = Resources.Load<SDKConfigData>(SDKConfigData.ResourceName);
+        if (config is null)
+        {
+            // Without its unit ids the network can load nothing; every show is answered "none".
+            GameUtil.LogError($"The built-in resource \"{SDKConfigData.ResourceName}\" with the ad unit ids is missing; no app-open or native ads this run.");
+            return;
+        }
         openAdId = config.sdkIdConfig.openAdUnitIdAndroid;
         nativeAdId = config.sdkIdConfig.nativeAdUnitIdAndroid;
-        network.Initialize(static () => GameUtil.Log("Open/native ad network: initialised"));
+    }
+
+    private bool Configured(string? unitId, string what)
+    {
+        if (!string.IsNullOrEmpty(unitId)) return true;
+        GameUtil.LogWarning($"Open/native ad network: no unit id for {what} ads; nothing is loaded.");
+        return false;
     }
 
     // ---- app-open ----
@@ -39,8 +51,9 @@ public class OpenNativeAdController : Component, IAdHandler
     public void LoadOpenAd()
     {
         if (appOpenAd is not null) return;
+        if (!Configured(openAdId, "app-open")) return;
         GameUtil.Log("Loading the app open ad.");
-        network.LoadAppOpenAd(openAdId ?? "", AdOrientation.Portrait, OnAppOpenAdLoaded);
+        network.LoadAppOpenAd(openAdId!, AdOrientation.Portrait, OnAppOpenAdLoaded);
     }
 
     private void OnAppOpenAdLoaded(IAppOpenAd? ad, AdError? error)
@@ -51,9 +64,25 @@ public class OpenNativeAdController : Component, IAdHandler
             return;
         }
         GameUtil.Log("App open ad loaded with response : " + ad.responseInfo);
+        // Two loads can be on their way; the ad the later one replaces must not linger with
+        // our handlers on it.
+        if (appOpenAd is { } replaced && !ReferenceEquals(replaced, ad)) Drop(replaced);
         appOpenAd = ad;
+        ad.Paid -= AppOpenAd_OnPaidEvent;
         ad.Paid += AppOpenAd_OnPaidEvent;
+        ad.FullScreenContentClosed -= AppOpenAd_OnAdDidPresentFullScreenContent;
         ad.FullScreenContentClosed += AppOpenAd_OnAdDidPresentFullScreenContent;
+        ad.FullScreenContentFailed -= AppOpenAd_OnAdFailedToPresent;
+        ad.FullScreenContentFailed += AppOpenAd_OnAdFailedToPresent;
+    }
+
+    private void Drop(IAppOpenAd ad)
+    {
+        ad.Paid -= AppOpenAd_OnPaidEvent;
+        ad.FullScreenContentClosed -= AppOpenAd_OnAdDidPresentFullScreenContent;
+        ad.FullScreenContentFailed -= AppOpenAd_OnAdFailedToPresent;
+        ad.Destroy();
+        if (ReferenceEquals(appOpenAd, ad)) appOpenAd = null;
     }
 
     public void ShowOpenAd(Action<bool>? onShow)
@@ -66,16 +95,32 @@ public class OpenNativeAdController : Component, IAdHandler
             return;
         }
         GameUtil.LogError("App open ad is not ready yet.");
-        onShow?.Invoke(false);
+        Answer(false);
         LoadOpenAd();
+    }
+
+    // Each show is answered once; the next show brings its own callback.
+    private void Answer(bool shown)
+    {
+        var answer = onShow;
+        onShow = null;
+        answer?.Invoke(shown);
     }
 
     public void AppOpenAd_OnAdDidPresentFullScreenContent()
     {
         GameUtil.Log("Open/native ad network: app open ad closed");
-        onShow?.Invoke(true);
-        appOpenAd?.Destroy();
-        appOpenAd = null;
+        Answer(true);
+        if (appOpenAd is { } shown) Drop(shown);
+        LoadOpenAd();
+    }
+
+    // A show that fails would otherwise leave the ad held and its asker waiting for a close.
+    public void AppOpenAd_OnAdFailedToPresent(AdError error)
+    {
+        GameUtil.LogError("Open/native ad network: app open ad failed to show, " + error);
+        Answer(false);
+        if (appOpenAd is { } failed) Drop(failed);
         LoadOpenAd();
     }
 
@@ -89,8 +134,9 @@ public class OpenNativeAdController : Component, IAdHandler
 
     public void LoadNativeAd()
     {
+        if (!Configured(nativeAdId, "native")) return;
         GameUtil.Log("Open/native ad network: loading a native ad");
-        var loader = network.CreateNativeAdLoader(nativeAdId ?? "");
+        var loader = network.CreateNativeAdLoader(nativeAdId!);
         loader.Loaded += HandleNativeAdLoaded;
         loader.FailedToLoad += HandleAdFailedToLoad;
         loader.Impression += AdLoader_OnNativeAdImpression;

@@ -1,4 +1,5 @@
 using Engine;
+using Localization;
 using UI;
 
 /// <summary>A one-message box; its optional callback runs once, after the box has ended.</summary>
@@ -6,6 +7,17 @@ public sealed partial class MessagePanel : Panel
 {
     public Label? messageText;
     public Action? onClose;
+
+    /// <summary>The title's text, which follows the language; the layout sets it.</summary>
+    public LocalizationTextUI? titleText;
+
+    /// <summary>Puts the text of <paramref name="key"/> in the title instead of the layout's.</summary>
+    public void SetTitle(string key)
+    {
+        if (titleText is null) return;
+        titleText.textID = new LocalizationTextID(key);
+        titleText.OnLanguageChanged(LocalizationHandler.LANGUAGE);
+    }
 
     public void SetUp(string message)
     {

@@ -6,7 +6,8 @@ namespace Sdk;
 /// <summary>
 /// The simulated networks' full-screen ad: a card with a countdown and a close button above
 /// everything, taking all input while it is open. A rewarded ad can be skipped before its countdown
-/// ends (and earns nothing); other ads can be closed once theirs has run out.
+/// ends (and earns nothing); an app-open ad can be closed at any time; an interstitial once its
+/// countdown has run out. With an auto-close the ad closes by itself after that many seconds.
 /// </summary>
 public sealed class FullScreenAdOverlay : IDrawLayer
 {
@@ -15,6 +16,8 @@ public sealed class FullScreenAdOverlay : IDrawLayer
     private readonly float seconds;
     private readonly bool skippable;
     private readonly Color accent;
+    private readonly bool closeWhileCounting;
+    private readonly float autoCloseSeconds;
     private readonly OverlayPointer pointer = new();
     private GameLoop? loop;
     private float openedAt;
@@ -22,8 +25,10 @@ public sealed class FullScreenAdOverlay : IDrawLayer
     private string countText = "";
     private bool ended;
 
-    public FullScreenAdOverlay(string title, string kind, float seconds, bool skippable, Color accent)
+    public FullScreenAdOverlay(string title, string kind, float seconds, bool skippable, Color accent, bool closeWhileCounting = false, float autoCloseSeconds = 0f)
     {
+        this.closeWhileCounting = closeWhileCounting;
+        this.autoCloseSeconds = autoCloseSeconds;
         this.title = title;
         this.kind = kind;
         this.seconds = seconds;
@@ -70,7 +75,8 @@ public sealed class FullScreenAdOverlay : IDrawLayer
     {
         if (loop is null) return;
         var b = pipeline.Backend;
-        float left = seconds - (loop.Clock.realtimeSinceStartup - openedAt);
+        float open = loop.Clock.realtimeSinceStartup - openedAt;
+        float left = seconds - open;
         if (!ended && left <= 0f)
         {
             ended = true;
@@ -98,12 +104,13 @@ public sealed class FullScreenAdOverlay : IDrawLayer
         OverlayPainter.Text(b, countText, new Vector2(w * 0.5f, card.center.Y - big * 1.6f), big * 0.6f, Color.white);
 
         var close = CloseButton(w, h);
-        bool canClose = ended || skippable;
+        bool canClose = ended || skippable || closeWhileCounting;
         OverlayPainter.Fill(b, close, canClose ? new Color(1f, 1f, 1f, 0.9f) : new Color(1f, 1f, 1f, 0.25f));
         OverlayPainter.Text(b, ended || !skippable ? "Close" : "Skip", close.center, close.height * 0.45f, new Color(0.1f, 0.1f, 0.1f, 1f));
 
         pointer.Update(loop.Input);
-        if (canClose && pointer.Clicked(close))
+        bool autoClose = autoCloseSeconds > 0f && open >= autoCloseSeconds;
+        if (autoClose || (canClose && pointer.Clicked(close)))
         {
             Dismiss();
             Closed?.Invoke(ended);

@@ -10,4 +10,7 @@ public interface IAppOpenAd
 
     /// <summary>The ad's full-screen content closed.</summary>
     event Action? FullScreenContentClosed;
+
+    /// <summary>The ad could not be put on the screen; no close will follow.</summary>
+    event Action<AdError>? FullScreenContentFailed;
 }

@@ -21,10 +21,38 @@ public sealed class SimulatedAdSettings
     /// <summary>Share of shows of a loaded ad that fail, 0 to 1.</summary>
     public double showFailureRate;
 
-    /// <summary>Seconds a rewarded ad runs before its reward; interstitials and app-open ads can be closed after theirs.</summary>
+    /// <summary>Seconds a rewarded ad runs before its reward; interstitials can be closed after theirs; app-open ads count theirs down beside a close button.</summary>
     public float rewardedSeconds = 5f;
     public float interstitialSeconds = 3f;
     public float appOpenSeconds = 2f;
+
+    /// <summary>The longest ads a real network serves: 30 s rewarded, 15 s interstitial and app-open.</summary>
+    public const float MaxRewardedSeconds = 30f, MaxInterstitialSeconds = 15f, MaxAppOpenSeconds = 15f;
+
+    /// <summary>
+    /// Real seconds after which a full-screen ad closes by itself, as if its close button were
+    /// tapped (before a rewarded ad's countdown ends that is a skip); none or 0 keeps it open until
+    /// the player closes it. Unattended runs turn it on so no ad waits for a tap that never comes.
+    /// </summary>
+    public float? autoCloseSeconds;
+
+    /// <summary>Milliseconds after the close at which an earned reward is reported; 0 reports it when the countdown ends.</summary>
+    public int lateRewardMilliseconds;
+
+    /// <summary>When set, no reward is ever reported, even for an ad watched to its end.</summary>
+    public bool rewardNever;
+
+    /// <summary>When cleared, impressions come without their revenue (mediation) or without a pay report (second network).</summary>
+    public bool reportRevenue = true;
+
+    /// <summary>The auto-close the command line asks for; it wins over the file (0 turns it off).</summary>
+    public static float? commandLineAutoCloseSeconds;
+
+    /// <summary>The auto-close used when neither the command line nor the file says; none for a player.</summary>
+    public static float? defaultAutoCloseSeconds;
+
+    /// <summary>The auto-close in force: 0 when off.</summary>
+    public float AutoCloseSeconds => autoCloseSeconds ?? 0f;
 
     /// <summary>Earnings of one impression, in dollars.</summary>
     public double rewardedRevenue = 0.012;
@@ -51,7 +79,7 @@ public sealed class SimulatedAdSettings
     public static SimulatedAdSettings Load(string? path = null)
     {
         var file = path ?? Path.Combine(Application.persistentDataPath, FileName);
-        if (!File.Exists(file)) return new SimulatedAdSettings();
+        if (!File.Exists(file)) return new SimulatedAdSettings().Checked();
         try
         {
             var read = JsonSerializer.Deserialize<SimulatedAdSettings>(File.ReadAllText(file), Options)
@@ -61,7 +89,7 @@ public sealed class SimulatedAdSettings
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Log.Warning($"The simulated ad settings in '{file}' could not be read ({e.Message}); the defaults are used.");
-            return new SimulatedAdSettings();
+            return new SimulatedAdSettings().Checked();
         }
     }
 
@@ -71,9 +99,13 @@ public sealed class SimulatedAdSettings
         fillRate = Clamp01(fillRate);
         showFailureRate = Clamp01(showFailureRate);
         loadDelayMilliseconds = Math.Clamp(loadDelayMilliseconds, 0, 600_000);
-        rewardedSeconds = ClampSeconds(rewardedSeconds);
-        interstitialSeconds = ClampSeconds(interstitialSeconds);
-        appOpenSeconds = ClampSeconds(appOpenSeconds);
+        rewardedSeconds = ClampSeconds(rewardedSeconds, MaxRewardedSeconds);
+        interstitialSeconds = ClampSeconds(interstitialSeconds, MaxInterstitialSeconds);
+        appOpenSeconds = ClampSeconds(appOpenSeconds, MaxAppOpenSeconds);
+        if (commandLineAutoCloseSeconds is float forced) autoCloseSeconds = forced;
+        autoCloseSeconds ??= defaultAutoCloseSeconds;
+        if (autoCloseSeconds is float close) autoCloseSeconds = ClampSeconds(close, 600f);
+        lateRewardMilliseconds = Math.Clamp(lateRewardMilliseconds, 0, 60_000);
         rewardedRevenue = NonNegative(rewardedRevenue);
         interstitialRevenue = NonNegative(interstitialRevenue);
         bannerRevenue = NonNegative(bannerRevenue);
@@ -84,6 +116,6 @@ public sealed class SimulatedAdSettings
     }
 
     private static double Clamp01(double v) => double.IsNaN(v) ? 0 : Math.Clamp(v, 0, 1);
-    private static float ClampSeconds(float v) => float.IsNaN(v) ? 0 : Math.Clamp(v, 0f, 600f);
+    private static float ClampSeconds(float v, float max) => float.IsNaN(v) ? 0 : Math.Clamp(v, 0f, max);
     private static double NonNegative(double v) => double.IsNaN(v) || v < 0 ? 0 : Math.Min(v, 1000);
 }

@@ -65,7 +65,7 @@ public sealed class SimulatedMediationNetwork : IMediationAdNetwork
     {
         if (initialised || starting || string.IsNullOrEmpty(appKey)) return;
         starting = true;
-        settings = settingsOverride ?? SimulatedAdSettings.Load();
+        settings = settingsOverride?.Checked() ?? SimulatedAdSettings.Load();
         chance = settings.seed is int s ? new Random(s) : new Random();
         MainLoopPost.After(Math.Min(300, settings.loadDelayMilliseconds), () =>
         {
@@ -109,11 +109,15 @@ public sealed class SimulatedMediationNetwork : IMediationAdNetwork
             return;
         }
         var ad = Open("Rewarded ad", settings.rewardedSeconds, skippable: true);
-        ad.CountdownEnded += () => MainLoopPost.NextFrame(() => RewardedRewarded?.Invoke());
-        ad.Closed += _ =>
+        bool rewardAtEnd = !settings.rewardNever && settings.lateRewardMilliseconds == 0;
+        bool rewardAfterClose = !settings.rewardNever && settings.lateRewardMilliseconds > 0;
+        if (rewardAtEnd) ad.CountdownEnded += () => MainLoopPost.NextFrame(() => RewardedRewarded?.Invoke());
+        ad.Closed += watched =>
         {
             showing = null;
             MainLoopPost.NextFrame(() => { RewardedClosed?.Invoke(); LoadRewardedAd(); });
+            // Some networks confirm the reward only after the ad has gone.
+            if (watched && rewardAfterClose) MainLoopPost.After(settings.lateRewardMilliseconds, () => RewardedRewarded?.Invoke());
         };
         MainLoopPost.NextFrame(() =>
         {
@@ -209,7 +213,8 @@ public sealed class SimulatedMediationNetwork : IMediationAdNetwork
 
     private FullScreenAdOverlay Open(string kind, float seconds, bool skippable)
     {
-        var ad = new FullScreenAdOverlay(SimulatedCreatives.Title(creative), kind, seconds, skippable, SimulatedCreatives.Colour(creative));
+        var ad = new FullScreenAdOverlay(SimulatedCreatives.Title(creative), kind, seconds, skippable, SimulatedCreatives.Colour(creative),
+            autoCloseSeconds: settings.AutoCloseSeconds);
         creative++;
         showing = ad;
         ad.Open(GameLoop.Current!);
@@ -220,7 +225,7 @@ public sealed class SimulatedMediationNetwork : IMediationAdNetwork
     {
         // A little spread, as real auctions never clear at one price.
         double paid = Math.Round(revenue * (0.8 + 0.4 * chance.NextDouble()), 8);
-        ImpressionDataReady?.Invoke(new ImpressionData("simulated", unit, "simulated_bid", placement, paid));
+        ImpressionDataReady?.Invoke(new ImpressionData("simulated", unit, "simulated_bid", placement, settings.reportRevenue ? paid : null));
     }
 
     private static void Fail(Action<AdError> raise, int code, string why) =>

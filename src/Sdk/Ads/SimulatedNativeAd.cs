@@ -4,16 +4,18 @@ namespace Sdk;
 
 /// <summary>
 /// The simulated network's native ad: pictures drawn in the advertiser's colour, its texts and a
-/// rating. The game lays it out; registering the area reports the impression and its pay.
+/// rating. The game lays it out; registering the area reports the impression and its pay. The ad
+/// holds the pictures it drew until it is destroyed; then they are let go, and freed once no image
+/// on the screen shows them any more.
 /// </summary>
 public sealed class SimulatedNativeAd : INativeAd
 {
     private readonly List<Texture2D> pictures = new();
-    private readonly AdValue value;
+    private readonly AdValue? value;
     private readonly Action? onImpression;
     private bool counted;
 
-    public SimulatedNativeAd(int creative, int serial, AdValue value, Action? onImpression)
+    public SimulatedNativeAd(int creative, int serial, AdValue? value, Action? onImpression)
     {
         this.value = value;
         this.onImpression = onImpression;
@@ -21,6 +23,9 @@ public sealed class SimulatedNativeAd : INativeAd
         icon = SimulatedCreatives.Picture(creative, 48, 4, $"native-{serial}-icon");
         adChoicesLogo = new Texture2D(16, 16, null, "ad-choices");
         for (int i = 0; i < 16 * 16; i++) adChoicesLogo.SetPixel(i % 16, i / 16, new Color(0.2f, 0.6f, 0.9f, 1f));
+        foreach (var t in pictures) t.Retain();
+        icon?.Retain();
+        adChoicesLogo?.Retain();
         headline = SimulatedCreatives.Title(creative);
         body = SimulatedCreatives.Line(creative);
         starRating = 3.5 + creative % 4 * 0.5;
@@ -49,13 +54,17 @@ public sealed class SimulatedNativeAd : INativeAd
         {
             if (isDestroyed) return;
             onImpression?.Invoke();
-            Paid?.Invoke(value);
+            if (value is AdValue pay) Paid?.Invoke(pay);
         });
     }
 
     public void Destroy()
     {
+        if (isDestroyed) return;
         isDestroyed = true;
         area = null;
+        foreach (var t in pictures) t.Release();
+        icon?.Release();
+        adChoicesLogo?.Release();
     }
 }

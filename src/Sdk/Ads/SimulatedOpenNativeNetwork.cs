@@ -29,7 +29,7 @@ public sealed class SimulatedOpenNativeNetwork : IOpenNativeAdNetwork
         {
             if (!Fills()) { onLoaded(null, new AdError(AdError.NoFill, "no app-open ad to fill the request")); return; }
             int n = ++serial;
-            var ad = new SimulatedAppOpenAd(creative++, settings.appOpenSeconds, Pay(settings.appOpenRevenue), $"sim-open-{n} ({unitId}, {orientation})");
+            var ad = new SimulatedAppOpenAd(creative++, settings, Pay(settings.appOpenRevenue), $"sim-open-{n} ({unitId}, {orientation})", ShowFails());
             onLoaded(ad, null);
         });
     }
@@ -41,9 +41,10 @@ public sealed class SimulatedOpenNativeNetwork : IOpenNativeAdNetwork
     }
 
     internal bool Fills() => chance.NextDouble() < settings.fillRate;
+    private bool ShowFails() => chance.NextDouble() < settings.showFailureRate;
 
     internal SimulatedNativeAd MakeNativeAd(Action onImpression) =>
-        new(creative++, ++serial, Pay(settings.nativeRevenue), onImpression);
+        new(creative++, ++serial, settings.reportRevenue ? Pay(settings.nativeRevenue) : null, onImpression);
 
     private AdValue Pay(double dollars) =>
         new((long)Math.Round(dollars * (0.8 + 0.4 * chance.NextDouble()) * 1_000_000), settings.currency);
@@ -53,7 +54,7 @@ public sealed class SimulatedOpenNativeNetwork : IOpenNativeAdNetwork
     {
         if (configured) return;
         configured = true;
-        settings = settingsOverride ?? SimulatedAdSettings.Load();
+        settings = settingsOverride?.Checked() ?? SimulatedAdSettings.Load();
         chance = settings.seed is int s ? new Random(s + 1) : new Random();
     }
 }

@@ -49,6 +49,19 @@ internal sealed class AdFixture : IDisposable
     /// <summary>The mediation network reports its start, so its ad events reach the handler.</summary>
     public void StartMediation() => mediation.RaiseInitializationCompleted();
 
+    /// <summary>Starts the mediation network, asks for a rewarded ad at <paramref name="place"/> and lets it open; the list collects the answers.</summary>
+    public List<bool> OpenRewarded(string place = "Pet")
+    {
+        StartMediation();
+        mediation.rewardedAvailable = true;
+        PassRewardGuard();
+        var answers = new List<bool>();
+        ads.ShowRewardedAd(place, answers.Add, canSkip: false);
+        host.RunFor(1.1);
+        mediation.RaiseRewardedOpened();
+        return answers;
+    }
+
     public bool WaitingShown => WaitingPanel.Instance is { IsAlive: true } p && p.sceneObject.activeInHierarchy;
 
     public void Dispose()

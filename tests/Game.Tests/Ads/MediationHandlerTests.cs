@@ -150,10 +150,45 @@ public class MediationHandlerTests
     }
 
     [Fact]
-    public void WithoutTheAdUnitIdsTheSecondHandlerFailsTheInit()
+    public void WithoutTheAdUnitIdsTheLaunchGoesOnAndAppOpenRequestsEndAtOnce()
     {
         using var fx = new AdFixture(init: false);
         Resources.Register(SDKConfigData.ResourceName, static () => null!);
-        Assert.Throws<InvalidOperationException>(() => fx.ads.Init(true));
+        fx.ads.Init(true);
+        Assert.True(fx.ads.isAd);
+        Assert.True(fx.host.LogSink.Contains("\"SdkConfig\""));
+        fx.ads.LoadOpenAd();
+        fx.ads.LoadNativeAd();
+        Assert.Empty(fx.openNative.appOpenLoads);
+        Assert.Empty(fx.openNative.nativeLoaders);
+        int closed = 0;
+        fx.ads.ShowOpenAd(() => closed++);
+        Assert.Equal(1, closed);
+        Assert.Null(fx.ads.GetNativeAd());
+    }
+
+    private sealed class BrokenNetwork : IOpenNativeAdNetwork
+    {
+        public void Initialize(Action onComplete) => throw new InvalidOperationException("the network's library is missing");
+        public void LoadAppOpenAd(string unitId, AdOrientation orientation, Action<IAppOpenAd?, AdError?> onLoaded) => throw new InvalidOperationException("no network");
+        public INativeAdLoader CreateNativeAdLoader(string unitId) => throw new InvalidOperationException("no network");
+    }
+
+    [Fact]
+    public void AHandlerThatCannotStartIsLoggedAndTheFacadeStillAnswersEveryRequest()
+    {
+        using var fx = new AdFixture(init: false, openNativeNetwork: new BrokenNetwork());
+        fx.ads.Init(true);
+        Assert.True(fx.host.LogSink.Contains("OpenNativeAdController could not start"));
+        Assert.Equal(2, fx.ads.adHandler.Count);
+        var answers = fx.OpenRewarded();
+        fx.mediation.RaiseRewardedRewarded();
+        fx.mediation.RaiseRewardedClosed();
+        fx.host.RunFor(1);
+        Assert.Equal([true], answers);
+        int closed = 0;
+        fx.ads.ShowOpenAd(() => closed++);
+        Assert.Equal(1, closed);
+        Assert.False(fx.ads.isBusy);
     }
 }

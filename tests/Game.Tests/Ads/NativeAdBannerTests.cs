@@ -211,4 +211,37 @@ public class NativeAdBannerTests
         Assert.Equal("Two", view.adTitleText!.text);
         Assert.True(fx.ads.IsNativeAdAvailable());
     }
+
+    [Fact]
+    public void DestroyingTheViewDestroysTheAdItShows()
+    {
+        using var fx = new AdFixture();
+        var ad = Ad("Bakery");
+        Stack(fx, ad);
+        var view = MakeView(fx);
+        view.sceneObject.SetActive(true);
+        Assert.Same(ad, view.nativeAd);
+        SceneObject.Destroy(view.sceneObject);
+        fx.host.RunFrame();
+        Assert.Equal(1, ad.destroys);
+        Assert.Null(view.nativeAd);
+    }
+
+    [Fact]
+    public void ASimulatedNativeAdLetsGoOfItsPicturesWhenDestroyedAndTheyAreFreedOnceOffTheScreen()
+    {
+        using var fx = new AdFixture();
+        var ad = new SimulatedNativeAd(1, 1, null, null);
+        var textures = ad.images.Append(ad.icon!).Append(ad.adChoicesLogo!).ToList();
+        Assert.All(textures, t => Assert.Equal(1, t.RefCount));
+        var shown = UiKit.Image(UiKit.Element("Icon", fx.ui.canvas.sceneObject, new Vector2(40, 40)), null);
+        shown.sprite = Sprite.Create(ad.icon!, new Rect(0, 0, ad.icon!.width, ad.icon.height), Vector2.Zero);
+
+        ad.Destroy();
+        ad.Destroy(); // twice lets go once
+        Assert.All(textures.Where(t => t != ad.icon), t => Assert.True(t.IsUnloaded));
+        Assert.False(ad.icon.IsUnloaded); // still on the screen
+        shown.sprite = null;
+        Assert.True(ad.icon.IsUnloaded);
+    }
 }

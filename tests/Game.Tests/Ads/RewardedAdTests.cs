@@ -7,18 +7,24 @@ namespace Game.Tests.Ads;
 public class RewardedAdTests
 {
     [Fact]
-    public void ARequestInTheFirstFiveSecondsIsDroppedAndLeavesNoTrace()
+    public void ARequestInTheFirstFiveSecondsIsAnsweredNoAtTheAnswerTimeAndLeavesNoTrace()
     {
         using var fx = new AdFixture();
         fx.StartMediation();
         fx.mediation.rewardedAvailable = true;
-        int answers = 0;
-        fx.ads.ShowRewardedAd("Pet", _ => answers++, canSkip: true);
-        fx.ads.ShowRewardedAd("Pet", _ => answers++, canSkip: false);
+        var answers = new List<bool>();
+        fx.ads.ShowRewardedAd("Pet", answers.Add, canSkip: true);
+        fx.ads.ShowRewardedAd("Pet", answers.Add, canSkip: false);
+        Assert.Empty(answers); // never inside the call
+        fx.host.RunFor(0.45);
+        Assert.Empty(answers);
+        fx.host.RunFor(0.1);
+        Assert.Equal([false, false], answers);
         fx.host.RunFor(3);
-        Assert.Equal(0, answers);
+        Assert.Equal([false, false], answers);
         Assert.Equal(0, fx.mediation.rewardedShows);
         Assert.False(fx.ads.isBusy);
+        Assert.Equal(0f, fx.ads.lastTimeShowAd);
         Assert.Empty(fx.events);
     }
 
@@ -141,10 +147,10 @@ public class RewardedAdTests
         Assert.Null(WaitingPanel.Instance);
         Assert.Equal(0, fx.mediation.rewardedShows);
         Assert.DoesNotContain("ADS_REWARD_DONE_Pet", fx.events);
-        // No rewarded ad closed, so the facade still counts itself busy and keeps app-open ads away.
-        Assert.True(fx.ads.isBusy);
+        // No ad was shown, yet the request is over: the facade is free and app-open ads may come again.
+        Assert.False(fx.ads.isBusy);
         fx.ads.ShowOpenAd();
-        Assert.Empty(fx.openNative.appOpenLoads);
+        Assert.Single(fx.openNative.appOpenLoads);
     }
 
     [Fact]
@@ -226,6 +232,8 @@ public class RewardedAdTests
         fx.ads.ShowRewardedAd("Pet", first.Add, canSkip: false);
         fx.host.RunFor(6);
         fx.ads.ShowRewardedAd("NewOptions", second.Add, canSkip: false);
+        // The replaced request hears "no" at once, rather than never.
+        Assert.Equal([false], first);
         // The first request's eight seconds run out here; it must not speak for the second.
         fx.host.RunFor(3);
         Assert.Empty(second);
@@ -234,7 +242,7 @@ public class RewardedAdTests
         Assert.Equal(1, fx.mediation.rewardedShows);
         fx.mediation.RaiseRewardedRewarded();
         fx.host.RunFor(1);
-        Assert.Empty(first);
+        Assert.Equal([false], first);
         Assert.Equal([true], second);
     }
 

@@ -154,7 +154,7 @@ public class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void AnAppOpenAdReportsItsPayWhenShownAndItsCloseOnlyWhenClosed()
+    public void AnAppOpenAdReportsItsPayWhenShownAndCanBeClosedWhileItCountsDown()
     {
         var net = new SimulatedOpenNativeNetwork { settingsOverride = Always() };
         IAppOpenAd? ad = null;
@@ -166,11 +166,11 @@ public class SimulatedAdNetworkTests : IDisposable
         ad.Show();
         host.RunFrames(2);
         Assert.Equal(["paid USD"], seen);
-        ClickClose(); // too early: the countdown still runs
-        Assert.Equal(["paid USD"], seen);
-        host.RunFor(1.1);
-        ClickClose();
+        host.RunFor(0.3);
+        Assert.Equal(["paid USD"], seen); // open until closed
+        ClickClose(); // the countdown still runs, yet the player may leave
         Assert.Equal(["paid USD", "closed"], seen);
+        Assert.False(host.Loop.Input.blocked);
     }
 
     [Fact]
@@ -208,5 +208,49 @@ public class SimulatedAdNetworkTests : IDisposable
         File.WriteAllText(Path.Combine(host.DataDir, SimulatedAdSettings.FileName), file);
         var s = SimulatedAdSettings.Load();
         Assert.Equal((fill, delay, seconds, currency), (s.fillRate, s.loadDelayMilliseconds, s.rewardedSeconds, s.currency));
+    }
+
+    [Theory]
+    [InlineData("""{"rewardedSeconds":100,"interstitialSeconds":99,"appOpenSeconds":600}""", 30f, 15f, 15f)]
+    [InlineData("""{"rewardedSeconds":30,"interstitialSeconds":15,"appOpenSeconds":15}""", 30f, 15f, 15f)]
+    [InlineData("""{"rewardedSeconds":12,"interstitialSeconds":4,"appOpenSeconds":1}""", 12f, 4f, 1f)]
+    public void AdLengthsAreCappedToWhatARealNetworkServes(string file, float rewarded, float interstitial, float appOpen)
+    {
+        File.WriteAllText(Path.Combine(host.DataDir, SimulatedAdSettings.FileName), file);
+        var s = SimulatedAdSettings.Load();
+        Assert.Equal((rewarded, interstitial, appOpen), (s.rewardedSeconds, s.interstitialSeconds, s.appOpenSeconds));
+    }
+
+    [Theory]
+    [InlineData(null, null, null, 0f)]
+    [InlineData("""{"autoCloseSeconds":4}""", null, null, 4f)]
+    [InlineData(null, null, 6f, 6f)]
+    [InlineData("""{"autoCloseSeconds":4}""", null, 6f, 4f)]
+    [InlineData("""{"autoCloseSeconds":4}""", 0f, 6f, 0f)]
+    [InlineData(null, 2.5f, null, 2.5f)]
+    public void TheAutoCloseComesFromTheCommandLineThenTheFileThenTheRunsDefault(string? file, float? commandLine, float? runDefault, float expected)
+    {
+        try
+        {
+            SimulatedAdSettings.commandLineAutoCloseSeconds = commandLine;
+            SimulatedAdSettings.defaultAutoCloseSeconds = runDefault;
+            if (file is not null) File.WriteAllText(Path.Combine(host.DataDir, SimulatedAdSettings.FileName), file);
+            Assert.Equal(expected, SimulatedAdSettings.Load().AutoCloseSeconds);
+        }
+        finally
+        {
+            SimulatedAdSettings.commandLineAutoCloseSeconds = null;
+            SimulatedAdSettings.defaultAutoCloseSeconds = null;
+        }
+    }
+
+    [Fact]
+    public void TheFailureSettingsAreReadFromTheFile()
+    {
+        File.WriteAllText(Path.Combine(host.DataDir, SimulatedAdSettings.FileName),
+            """{"lateRewardMilliseconds":700,"rewardNever":true,"reportRevenue":false}""");
+        var s = SimulatedAdSettings.Load();
+        Assert.Equal((700, true, false), (s.lateRewardMilliseconds, s.rewardNever, s.reportRevenue));
+        Assert.Equal((0, false, true), (new SimulatedAdSettings().lateRewardMilliseconds, new SimulatedAdSettings().rewardNever, new SimulatedAdSettings().reportRevenue));
     }
 }

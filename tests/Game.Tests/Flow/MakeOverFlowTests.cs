@@ -125,10 +125,15 @@ public class MakeOverFlowTests
         using var fx = new FlowFixture();
         fx.RunToHome();
         var screen = fx.PlayToPair();
-        // The facade would drop this request without an answer: the screen must not wait for one.
+        // The facade does not pass this request on; its "no" frees the screen at the answer time.
         AD.Controller.Instance.lastTimeShowAd = Engine.Time.realtimeSinceStartup;
         screen.GetNewPair();
-        Assert.False(screen.isProcessing);
+        Assert.True(screen.isProcessing);
+        fx.host.RunUntil(() => !screen.isProcessing, 60, "the refused request's answer");
+        var box = FlowFixture.Open<MessagePanel>();
+        Assert.NotNull(box);
+        fx.Click(FlowFixture.Find(box!, "OK"));
+        fx.host.RunUntil(() => FlowFixture.Open<MessagePanel>() is null, 120, "the message closing");
         fx.ChooseFree();
         Assert.Equal(1, screen.currentCategory);
     }
@@ -223,6 +228,10 @@ public class MakeOverFlowTests
         fx.host.RunUntil(() => !ad.isProcessing, 1200, "the declined ad");
         Assert.Equal(step, screen.currentCategory);
         Assert.Equal(chosen, screen.selectedItems.Count);
+        // The player is told that there was nothing to watch, and the box goes with its button.
+        fx.host.RunUntil(() => FlowFixture.Shown(FlowFixture.Open<MessagePanel>()), 120, "the no-ad message");
+        fx.Click(FlowFixture.Find(FlowFixture.Open<MessagePanel>()!, "OK"));
+        fx.host.RunUntil(() => FlowFixture.Open<MessagePanel>() is null, 120, "the message closing");
 
         fx.Config.skipAd = true;
         fx.host.RunFor(AD.Controller.RewardedGuardSeconds);

@@ -94,8 +94,6 @@ public class ItemSelectButton : Component
         var panel = makeOverPanel;
         if (isProcessing || panel is null || panel.isProcessing) return;
         bool free = item.unlockType <= UnlockType.None;
-        // A request the facade would drop is never answered, and the button would stay dead.
-        if (!free && MakeOverPanel.RewardedTooSoon()) return;
         isProcessing = true;
         if (free)
         {

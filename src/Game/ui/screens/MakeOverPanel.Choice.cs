@@ -110,9 +110,6 @@ public sealed partial class MakeOverPanel
     public void GetNewPair()
     {
         if (isProcessing || Time.time - adTime < NewPairCooldown) return;
-        // The facade drops a request made too soon after the last one without ever answering, and
-        // the screen would stay busy for the rest of the make-over.
-        if (RewardedTooSoon()) return;
         isProcessing = true;
         adTime = Time.time;
         AD.Controller.Instance.ShowRewardedAd(NewPairPlacement, rewarded =>
@@ -140,7 +137,6 @@ public sealed partial class MakeOverPanel
     public void ShowPetOffer()
     {
         var progress = DataManager.Instance.userData.progressData ??= new ProgressData();
-        if (RewardedTooSoon()) return;
         AD.Controller.Instance.ShowRewardedAd(PetPlacement, rewarded =>
         {
             if (!rewarded || !IsAlive || petReadyPool.Count == 0) return;
@@ -187,10 +183,6 @@ public sealed partial class MakeOverPanel
             LevelLoading.Instance?.Close();
         }));
     }
-
-    /// <summary>True while the facade would drop a rewarded request without answering it.</summary>
-    public static bool RewardedTooSoon() =>
-        Time.realtimeSinceStartup - AD.Controller.Instance.lastTimeShowAd < AD.Controller.RewardedGuardSeconds;
 
     private static void PlayEffect(int template, System.Numerics.Vector2 at) => PlayEffect(template, new System.Numerics.Vector3(at, 0f));
 
