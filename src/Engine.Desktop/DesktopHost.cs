@@ -14,6 +14,7 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopOptions options;
     private readonly RaylibBackend backend = new();
     private bool focused = true, minimized;
+    private readonly QuickTapWatcher? quickTaps;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -33,6 +34,7 @@ public sealed class DesktopHost : IDisposable
         Loop = new GameLoop(backend, ExceptionPolicy.LogAndContinue);
         // The sound device when there is one; otherwise the silent sink keeps sound on time.
         AudioSystem.Output = RaylibAudioOutput.Create();
+        quickTaps = QuickTapWatcher.TryCreate();
     }
 
     public GameLoop Loop { get; }
@@ -69,7 +71,12 @@ public sealed class DesktopHost : IDisposable
         float sx = backend.Width / MathF.Max(1, v.Width), sy = backend.Height / MathF.Max(1, v.Height);
         f.pointerPosition = new Vector2((m.X - v.X) * sx, backend.Height - (m.Y - v.Y) * sy);
         f.pointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        f.tappedWithinFrame = !f.pointerDown && Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        f.tappedWithinFrame = !f.pointerDown && pressed;
+        // A press and release between two polls leave no trace in the library's button state.
+        if (quickTaps is not null && quickTaps.TakeTap(f.pointerDown || pressed || released, Raylib.IsCursorOnScreen()))
+            f.tappedWithinFrame = true;
         f.scrollDelta = Raylib.GetMouseWheelMove();
         Map(ref f, KeyboardKey.Escape, Key.Escape);
         Map(ref f, KeyboardKey.Enter, Key.Enter);
@@ -112,6 +119,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         Application.isPlaying = false;
+        quickTaps?.Dispose();
         backend.Shutdown();
         AudioSystem.Reset();
         Raylib.CloseWindow();

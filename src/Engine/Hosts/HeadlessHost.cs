@@ -14,6 +14,8 @@ public sealed class HeadlessHost : IDisposable
     private InputFrame next;
     private bool pointerDown;
     private bool releaseNextFrame;
+    // A press made since the last frame, not yet seen by the game.
+    private bool pressPending;
     private Vector2 pointer;
 
     public HeadlessHost(HeadlessOptions? options = null)
@@ -56,6 +58,7 @@ public sealed class HeadlessHost : IDisposable
         next.pointerPosition = pointer;
         var input = next;
         next = default;
+        pressPending = false;
         Loop.RunFrame(options.FrameSeconds, options.FrameSeconds, input);
         if (releaseNextFrame) { pointerDown = false; releaseNextFrame = false; }
         if (Loop.PendingFailure is { } failure)
@@ -87,10 +90,35 @@ public sealed class HeadlessHost : IDisposable
 
     // ---- injected input (view pixels, origin bottom-left, y up) ----
 
-    public void PointerDown(Vector2 position) { pointer = position; pointerDown = true; }
+    public void PointerDown(Vector2 position)
+    {
+        if (!pointerDown) pressPending = true;
+        pointer = position;
+        pointerDown = true;
+    }
+
     public void PointerMove(Vector2 position) => pointer = position;
-    public void PointerUp() => pointerDown = false;
-    public void PointerUp(Vector2 position) { pointer = position; pointerDown = false; }
+
+    /// <summary>Lifts the finger; right after a <see cref="PointerDown"/> in the same frame, the frame sees a whole tap.</summary>
+    public void PointerUp()
+    {
+        if (pointerDown && pressPending) next.tappedWithinFrame = true;
+        pressPending = false;
+        pointerDown = false;
+    }
+
+    public void PointerUp(Vector2 position)
+    {
+        pointer = position;
+        PointerUp();
+    }
+
+    /// <summary>Presses and releases before the next frame, as a quick tap between two polls.</summary>
+    public void Tap(Vector2 position)
+    {
+        PointerDown(position);
+        PointerUp();
+    }
 
     /// <summary>Presses on the next frame and releases on the one after.</summary>
     public void Click(Vector2 position)

@@ -59,6 +59,33 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void APressAndReleaseWithinOneFrameIsAClickInTheUsualOrder()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var canvas = Canvas.Create("C");
+        Target(canvas.sceneObject, "A", new(400, 400), new(400, 400), log);
+        host.RunFrame();
+
+        host.Tap(new Vector2(200, 200));
+        Assert.Empty(log);
+        host.RunFrame();
+        Assert.Equal(new[] { "A:enter", "A:down", "A:up", "A:click", "A:exit" }, log);
+        Assert.True(host.Loop.Input.pointerPressedThisFrame && host.Loop.Input.pointerReleasedThisFrame);
+        Assert.False(host.Loop.Input.pointerDown);
+
+        // The next frame has no press left over, and a press held over a frame is no quick tap.
+        log.Clear();
+        host.RunFrame();
+        Assert.False(host.Loop.Input.pointerPressedThisFrame);
+        host.PointerDown(new Vector2(200, 200));
+        host.RunFrame();
+        host.PointerUp();
+        host.RunFrame();
+        Assert.Equal(new[] { "A:enter", "A:down", "A:up", "A:click", "A:exit" }, log);
+    }
+
+    [Fact]
     public void EventsBubbleToTheNearestHandlerAndEnterReachesEveryAncestor()
     {
         using var host = new HeadlessHost();
