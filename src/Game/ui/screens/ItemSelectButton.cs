@@ -24,7 +24,26 @@ public class ItemSelectButton : Component
     public AnimationCurve? scaleCurve;
     public AnimationCurve? highLightMoveCurve;
 
+    // Where the layout put the button, taken before its first movement. The movements overlap
+    // (the highlight starts while the rise is still climbing past its mark), so a base read from
+    // where the button happens to stand would carry that overshoot into every later pair.
+    [NotCloned] private Vector2 restPosition;
+    [NotCloned] private bool hasRest;
+
     private RectTransform Rect => (RectTransform)transform;
+
+    private Vector2 Rest
+    {
+        get
+        {
+            if (!hasRest)
+            {
+                restPosition = Rect.anchoredPosition;
+                hasRest = true;
+            }
+            return restPosition;
+        }
+    }
 
     public void SetUp(Item item, MakeOverPanel makeOverPanel)
     {
@@ -42,12 +61,12 @@ public class ItemSelectButton : Component
         Show().Forget();
     }
 
-    /// <summary>The rise: a second of fixed steps along the show curve, from 100 units below.</summary>
+    /// <summary>The rise: a second of fixed steps along the show curve, from 100 units below the button's place.</summary>
     public async Task Show()
     {
         GetComponent<PanelFadeAnimation>()?.Show();
         var rt = Rect;
-        var p = rt.anchoredPosition;
+        var p = Rest;
         float baseY = p.Y - 100f;
         rt.anchoredPosition = new Vector2(p.X, baseY);
         float t = 0f;
@@ -60,11 +79,11 @@ public class ItemSelectButton : Component
         }
     }
 
-    /// <summary>The highlight: a second of fixed steps of bobbing and swelling around where it stands.</summary>
+    /// <summary>The highlight: a second of fixed steps of bobbing and swelling around the button's place.</summary>
     public async Task HighLight()
     {
         var rt = Rect;
-        float baseY = rt.anchoredPosition.Y;
+        float baseY = Rest.Y;
         float t = 0f;
         while (true)
         {
