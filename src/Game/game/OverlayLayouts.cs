@@ -73,9 +73,37 @@ public static class OverlayLayouts
         spin.sceneObject.AddComponent<Spinner>();
         var text = UiKit.Element("Loading", o, new Vector2(800, 90)).At(new Vector2(0.5f, 0), new Vector2(0, 210));
         var label = Styled(UiKit.Label(text, "Loading...", 60, Color.white), "Normal");
+        // The first scene is built before localization starts: the label is put in the stored
+        // language now, so the splash never shows another language first.
+        LocalizationHandler.LANGUAGE = LocalizationHandler.StoredLanguage();
+        InLanguageNow(label, LoadingKey, LocalizationHandler.LANGUAGE);
         var loc = text.sceneObject.AddComponent<LocalizationTextUI>();
-        loc.textID = new LocalizationTextID("Common/Loading");
+        loc.textID = new LocalizationTextID(LoadingKey);
         loc.text = label;
+    }
+
+    public const string LoadingKey = "Common/Loading";
+
+    /// <summary>Sets a label to a key's text in a language's font at once, where the follower component would take a frame to load the font.</summary>
+    public static void InLanguageNow(Label label, string key, LanguageKey language)
+    {
+        try
+        {
+            var collection = LocalizationHandler.Collection;
+            if (collection is null || !collection.Contains(language)) return;
+            var data = collection.Get(language);
+            var package = data.Get(key);
+            if (package is null || package.fontId < 0 || package.fontId >= data.fontDatas.Length) return;
+            var slot = data.fontDatas[package.fontId];
+            int variant = LocalizationVariants.Find(collection, package.fontId, slot, label.material?.name);
+            label.text = package.text;
+            label.font = Assets.LoadNow<Font>(slot.fontRef);
+            if (variant >= 0 && slot.fontMaterialRefs is { } refs && variant < refs.Length) label.material = Assets.LoadNow<TextStyle>(refs[variant]);
+        }
+        catch (AssetLoadException e)
+        {
+            GameUtil.LogWarning("The splash text keeps its first language: " + e.Message);
+        }
     }
 
     private static Label Styled(Label label, string variant)

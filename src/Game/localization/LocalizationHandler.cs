@@ -41,6 +41,13 @@ public static class LocalizationHandler
     public static void Init()
     {
         onLanguageChanged = null;
+        LANGUAGE = StoredLanguage();
+        ChangeLanguage(LANGUAGE);
+    }
+
+    /// <summary>The language in preference "Language"; English when it names none of the game's languages.</summary>
+    public static LanguageKey StoredLanguage()
+    {
         LocalizationContent.EnsureTextAssets();
         int stored = Prefs.GetInt(PrefKey, 0);
         var collection = Collection;
@@ -51,8 +58,7 @@ public static class LocalizationHandler
             GameUtil.LogWarning($"The stored language {stored} is not one of the game's languages; English is used.");
             stored = (int)LanguageKey.English;
         }
-        LANGUAGE = (LanguageKey)stored;
-        ChangeLanguage(LANGUAGE);
+        return (LanguageKey)stored;
     }
 
     public static void ChangeLanguage(LanguageKey language)
