@@ -38,8 +38,11 @@ public static class LocalizationContent
             if (tables.Length == 0) throw new JsonException("the file holds no table");
             collection.ApplyData(GameUtil.ConvertSheetToList(tables[0].GoogleSheetData));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException)
+        catch (Exception e)
         {
+            // Any fault of the file (a broken escape such as an unpaired surrogate throws
+            // InvalidOperationException, not JsonException) must leave the launch running, as the
+            // remote package's path does.
             GameUtil.LogError($"The localization table could not be read; texts show their defaults: {e.Message}");
         }
         return collection;
@@ -86,7 +89,7 @@ public static class LocalizationContent
                 result[name] = slots.ToArray();
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException or InvalidOperationException)
+        catch (Exception e)
         {
             GameUtil.LogError($"The font slots '{path}' could not be read; labels keep their fonts: {e.Message}");
         }

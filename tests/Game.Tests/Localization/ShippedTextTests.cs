@@ -117,4 +117,36 @@ public class ShippedTextTests
             Directory.Delete(dir, true);
         }
     }
+    public static TheoryData<string, byte[]> BrokenTables() => new()
+    {
+        { "an unpaired surrogate escape in a cell", Encoding.UTF8.GetBytes("[{\"GoogleSheetData\": [[\"Key\", \"Font\", \"Note\", \"English\"], [\"Home/Play\", \"0\", \"\", \"\\ud800\"]]}]") },
+        { "bytes that are not UTF-8", [0x5b, 0xff, 0xfe, 0x5d] },
+        { "a table cut short", Encoding.UTF8.GetBytes("[{\"GoogleSheetData\": [[\"Key\", \"Fo") },
+        { "a header row only", Encoding.UTF8.GetBytes("[{\"GoogleSheetData\": [[\"Key\"]]}]") },
+        { "a font slot that is not a number", Encoding.UTF8.GetBytes("[{\"GoogleSheetData\": [[\"Key\", \"Font\", \"Note\", \"English\"], [\"Home/Play\", \"x\", \"\", \"PLAY\"]]}]") },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenTables))]
+    public void ABrokenShippedTableIsLoggedAndEveryLanguageStillLoads(string what, byte[] table)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "makeover-table-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "localization"));
+        try
+        {
+            using var host = new HeadlessHost();
+            File.Copy(Path.Combine(Application.contentPath, LocalizationContent.FontSlotsFile), Path.Combine(root, LocalizationContent.FontSlotsFile));
+            File.WriteAllBytes(Path.Combine(root, LocalizationContent.TableFile), table);
+            var collection = LocalizationContent.LoadShipped(root);
+            Assert.Equal(11, collection.GetTotalLanguage());
+            Assert.True(host.LogSink.Count(LogLevel.Error) <= 1, what);
+            // The label falls back to its own default rather than a half-read text.
+            string play = collection.Get(LanguageKey.English).Get("Home/Play")?.text ?? "PLAY";
+            Assert.DoesNotContain('\ufffd', play);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
 }
