@@ -3,7 +3,10 @@ namespace Engine;
 /// <summary>
 /// Scenes by name and build number. A scene is a builder that makes its objects. Loading is
 /// single mode: every object not kept across scenes is destroyed, then the new scene is built.
-/// An asynchronous load completes on a later frame and can wait to be activated.
+/// An asynchronous load completes on a later frame and can wait to be activated. A builder that
+/// throws ends its load as failed (<see cref="SceneLoad.failed"/>, with the exception) and raises no
+/// <see cref="sceneLoaded"/>; what it had built is destroyed, and whoever waits on the load learns
+/// it and can recover.
 /// </summary>
 public sealed class SceneRegistry
 {
@@ -21,7 +24,7 @@ public sealed class SceneRegistry
     /// <summary>The name of the scene last activated ("" before any).</summary>
     public string activeScene { get; private set; } = "";
 
-    /// <summary>Raised after a scene has been built, with its name.</summary>
+    /// <summary>Raised after a scene has been built whole, with its name; never for a build that threw.</summary>
     public event Action<string>? sceneLoaded;
 
     public void Register(string name, int buildIndex, Action build)
@@ -70,7 +73,14 @@ public sealed class SceneRegistry
             if (!op.allowSceneActivation) continue;
             loading.RemoveAt(i--);
             try { Activate(op.sceneName); }
-            catch (Exception e) { loop.Report(e, "scene " + op.sceneName); }
+            catch (Exception e)
+            {
+                // Not reported as a stray failure: the load carries it to the one who waits on it.
+                Log.Error($"The scene {op.sceneName} could not be built: {e}");
+                op.exception = e;
+                // Half a scene would start its components as if it were whole; only what is kept stays.
+                loop.DestroySceneObjects();
+            }
             op.progress = 1f;
             op.isDone = true;
         }
@@ -82,7 +92,10 @@ public sealed class SceneRegistry
     }
 }
 
-/// <summary>An asynchronous scene load: progress stops at 0.9 until activation is allowed.</summary>
+/// <summary>
+/// An asynchronous scene load: progress stops at 0.9 until activation is allowed. <see cref="isDone"/>
+/// is set whatever the outcome; <see cref="failed"/> tells a build that threw from a scene in place.
+/// </summary>
 public sealed class SceneLoad
 {
     internal SceneLoad(string sceneName, long startFrame)
@@ -96,4 +109,9 @@ public sealed class SceneLoad
     public bool allowSceneActivation { get; set; }
     public float progress { get; internal set; }
     public bool isDone { get; internal set; }
+
+    /// <summary>What the scene's builder threw; null while loading and after a good build.</summary>
+    public Exception? exception { get; internal set; }
+
+    public bool failed => exception is not null;
 }

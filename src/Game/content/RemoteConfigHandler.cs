@@ -133,7 +133,7 @@ public class RemoteConfigHandler : Component
         {
             remote = GameConfig.FromJson(text);
         }
-        catch (JsonException e)
+        catch (Exception e)
         {
             GameUtil.LogError("The remote tuning record is not readable; the local one stays: " + e.Message);
             return;
@@ -157,11 +157,17 @@ public class RemoteConfigHandler : Component
             GameUtil.LogError("There is no game-data service to take the remote package.");
             return;
         }
+        if (service.isReady)
+        {
+            // Too late: the catalogue in use was applied without it, and swapping it in play would mix two catalogues.
+            GameUtil.LogWarning("The remote game data came after the game data was applied; the package in use stays.");
+            return;
+        }
         try
         {
             service.updatePackage = GameConfigPackageSO.FromJson(text);
         }
-        catch (JsonException e)
+        catch (Exception e)
         {
             GameUtil.LogError("The remote game data is not a readable package; the shipped one stays: " + e.Message);
         }

@@ -51,7 +51,9 @@ public class SheetDataManager : Component
     {
         try
         {
-            await Wait.Until(static () => RemoteConfigHandler.Instance is { isReady: true });
+            // Remote values that never come must not leave the game without its catalogue: after the
+            // limit the shipped package is applied, before the launch gives up waiting on this service.
+            await LaunchWait.Until(static () => RemoteConfigHandler.Instance is { isReady: true }, "The remote configuration");
             gameData = gameData.Clone();
             ApplyPackage();
         }

@@ -6,7 +6,8 @@ using UI;
 /// <summary>
 /// The loading scene's loader: waits until the player data, the sound table and the game data are
 /// ready and, while ads are on, gives an app-open ad a few seconds to arrive; then opens the main
-/// scene behind the loading overlay and, once it is in place, the home screen.
+/// scene behind the loading overlay and, once it is in place, the home screen. Each wait has a
+/// limit of real time and each step is guarded, so the main scene always opens, with what there is.
 /// </summary>
 public class GameLoader : Component
 {
@@ -21,11 +22,11 @@ public class GameLoader : Component
 
     public async Task SetUp()
     {
-        await Wait.Until(static () => DataManager.Instance.IsReady());
+        await LaunchWait.Until(static () => DataManager.Instance.IsReady(), "The player data");
         startTime = Time.time;
         waitOpenAdTimeOut = OpenAdWaitSeconds;
-        await Wait.Until(ServicesReady);
-        await Wait.Delay(MainScenePauseMilliseconds);
+        await LaunchWait.Until(ServicesReady, "The sound table, the game data or the app-open ad");
+        await LaunchWait.Delay(MainScenePauseMilliseconds, "The pause before the main scene");
         LoadMainScene();
     }
 
@@ -51,14 +52,38 @@ public class GameLoader : Component
 
     public void LoadMainScene()
     {
-        LevelLoading.Instance!.Active(SceneHandle.Main, null, OnMainSceneLoaded, true);
+        if (LevelLoading.Instance is { IsAlive: true } overlay) LaunchWait.Step("loading the main scene", () => overlay.Active(SceneHandle.Main, null, OnMainSceneLoaded, true));
+        else
+        {
+            GameUtil.LogError("There is no loading overlay; the main scene opens without it.");
+            SceneLoadRecovery.RetryMainScene();
+        }
     }
 
-    private static void OnMainSceneLoaded()
+    /// <summary>The main scene is in place: the home screen, the app-open ad, the banner, and the overlay uncovers. Each step alone.</summary>
+    public static void OnMainSceneLoaded()
     {
-        PanelManager.Instance?.Create(typeof(HomePanel), (p, _) => ((HomePanel)p).SetUp());
-        AD.Controller.Instance.ShowOpenAd();
-        AD.Controller.Instance.ShowBanner();
-        LevelLoading.Instance?.Close();
+        OpenHome();
+        LaunchWait.Step("app-open ad", () => AD.Controller.Instance.ShowOpenAd());
+        LaunchWait.Step("banner", () => AD.Controller.Instance.ShowBanner());
+        LaunchWait.Step("uncovering", () => LevelLoading.Instance?.Close());
+    }
+
+    /// <summary>Opens and sets up the home screen; one that cannot open puts up the message box, whose OK tries again.</summary>
+    public static void OpenHome() => CreateHome().Forget();
+
+    private static async Task CreateHome()
+    {
+        try
+        {
+            var manager = PanelManager.Instance ?? throw new InvalidOperationException("the main scene has no panel root");
+            var home = (HomePanel)await manager.CreateAsync(typeof(HomePanel));
+            home.SetUp();
+        }
+        catch (Exception e)
+        {
+            GameUtil.LogError("The home screen could not be opened: " + e.Message);
+            SceneLoadRecovery.ShowMessage(OpenHome);
+        }
     }
 }

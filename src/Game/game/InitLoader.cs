@@ -5,7 +5,10 @@ using Localization;
 /// <summary>
 /// The first scene's loader: sets the frame rate, preloads the loading scene, counts the launch,
 /// creates the player data, starts the ads and localization, and after a fixed pause lets the
-/// loading scene replace this one.
+/// loading scene replace this one. Every step is guarded and every wait limited: a step that
+/// throws (an ad network whose start fails) is logged and the launch goes on, so the first scene
+/// is never the last. A loading scene that cannot be opened puts up the message box, whose OK
+/// tries again.
 /// </summary>
 public class InitLoader : Component
 {
@@ -16,20 +19,43 @@ public class InitLoader : Component
 
     private async Task Launch()
     {
-        Application.targetFrameRate = 60;
-        var load = sceneObject.Loop.Scenes.LoadAsync(SceneHandle.GetScene(SceneHandle.Loading)!, allowSceneActivation: false);
-        await Wait.Until(() => load.progress >= 0.9f);
-        Prefs.SetInt(LoginCountKey, Prefs.GetInt(LoginCountKey, 0) + 1);
-        DataManager.Instance.IsReady();
-        var ads = AD.Controller.Instance;
-        ads.Init(DataManager.Instance.userData.IsAd);
-        ads.LoadOpenAd();
-        ads.LoadBanner();
-        ads.LoadInterstitial();
-        ads.LoadNativeAd();
-        LocalizationHandler.Init();
-        await Wait.Delay(PauseMilliseconds);
-        load.allowSceneActivation = true;
-        await Wait.Until(() => load.isDone);
+        var scenes = sceneObject.Loop.Scenes;
+        string loadingScene = SceneHandle.GetScene(SceneHandle.Loading)!;
+        LaunchWait.Step("frame rate", () => Application.targetFrameRate = 60);
+        SceneLoad? load = null;
+        LaunchWait.Step("preloading the loading scene", () => load = scenes.LoadAsync(loadingScene, allowSceneActivation: false));
+        if (load is not null) await LaunchWait.Until(() => load.progress >= 0.9f || load.isDone, "The loading scene");
+        LaunchWait.Step("launch count", () => Prefs.SetInt(LoginCountKey, Prefs.GetInt(LoginCountKey, 0) + 1));
+        bool isAd = true;
+        LaunchWait.Step("player data", () =>
+        {
+            DataManager.Instance.IsReady();
+            isAd = DataManager.Instance.userData.IsAd;
+        });
+        // Each request on its own: one network that fails must not keep the others from loading.
+        LaunchWait.Step("ads", () => AD.Controller.Instance.Init(isAd));
+        LaunchWait.Step("app-open ad", () => AD.Controller.Instance.LoadOpenAd());
+        LaunchWait.Step("banner", () => AD.Controller.Instance.LoadBanner());
+        LaunchWait.Step("interstitial", () => AD.Controller.Instance.LoadInterstitial());
+        LaunchWait.Step("native ad", () => AD.Controller.Instance.LoadNativeAd());
+        LaunchWait.Step("localization", LocalizationHandler.Init);
+        await LaunchWait.Delay(PauseMilliseconds, "The launch pause");
+
+        if (load is not null) load.allowSceneActivation = true;
+        bool opened = load is not null && await LaunchWait.Until(() => load.isDone, "The loading scene's activation") && !load.failed;
+        if (!opened)
+        {
+            GameUtil.LogError("The loading scene could not be opened; the player is asked to try again.");
+            SceneLoadRecovery.ShowMessage(() => OpenLoadingScene(scenes, loadingScene).Forget());
+        }
+    }
+
+    // Nothing of the first scene is left by now (the failed build cleared it), so the retry is on its own.
+    private static async Task OpenLoadingScene(SceneRegistry scenes, string name)
+    {
+        SceneLoad? load = null;
+        if (LaunchWait.Step("opening the loading scene", () => load = scenes.LoadAsync(name))
+            && await LaunchWait.Until(() => load!.isDone, "The loading scene") && !load!.failed) return;
+        SceneLoadRecovery.ShowMessage(() => OpenLoadingScene(scenes, name).Forget());
     }
 }

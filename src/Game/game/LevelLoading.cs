@@ -18,6 +18,7 @@ public class LevelLoading : Component
     public bool isLevelLoaded;
 
     [NotCloned] private GameLoop? listening;
+    [NotCloned] private bool loadingScene;
 
     public void Init()
     {
@@ -73,38 +74,62 @@ public class LevelLoading : Component
         GameUtil.Log(" LOADING ONLOAD");
         var callback = onLoad;
         onLoad = null;
-        callback?.Invoke();
-        if (sceneId != -1) DoLoadScene(sceneId).Forget();
+        // The callback was to lift the cover in its own time; failed, it never will, so lift it here.
+        if (callback is not null && !LaunchWait.Step("the cover's callback", callback) && sceneId == -1) Close();
+        if (sceneId != -1)
+        {
+            // The cover's event raised twice must not open the scene twice: the load takes the id.
+            int scene = sceneId;
+            sceneId = -1;
+            if (!loadingScene) DoLoadScene(scene).Forget();
+        }
         else GameUtil.Log("LOADING onload");
     }
 
     /// <summary>Animation event at the end of the uncover.</summary>
     public void Deactive() => sceneObject.SetActive(false);
 
+    /// <summary>
+    /// Loads, activates and settles the scene, then runs onDone. A load that fails in any way (no
+    /// such scene, a builder that throws, a scene never reported loaded within the limit) is logged
+    /// once, onDone does not run, the overlay uncovers and the player is sent where a working screen
+    /// is (see <see cref="SceneLoadRecovery"/>): nothing is left under a cover that never lifts.
+    /// </summary>
     public async Task DoLoadScene(int sceneId)
     {
         isLevelLoaded = false;
-        var scenes = sceneObject.Loop.Scenes;
-        string name = SceneHandle.GetScene(sceneId) ?? throw new ArgumentException($"No scene has the number {sceneId}.", nameof(sceneId));
+        string? name = SceneHandle.GetScene(sceneId);
+        loadingScene = true;
         try
         {
+            var scenes = sceneObject.Loop.Scenes;
+            if (name is null || !scenes.Has(name)) throw new ArgumentException($"No scene has the number {sceneId}.", nameof(sceneId));
             var load = scenes.LoadAsync(name, allowSceneActivation: false);
-            await Wait.Until(() => load.progress >= 0.9f);
+            await Within(() => load.progress >= 0.9f || load.isDone, "to load");
             load.allowSceneActivation = true;
-            await Wait.Until(() => load.isDone);
-            await Wait.Until(() => isLevelLoaded, WaitStep.FixedStep);
+            await Within(() => load.isDone, "to build");
+            if (load.failed) throw new InvalidOperationException("its builder failed: " + load.exception!.Message, load.exception);
+            await Within(() => isLevelLoaded, "to be reported loaded");
         }
         catch (Exception e)
         {
-            // Left as it is, the overlay would hide a broken game for good; uncover what there is.
-            GameUtil.LogError($"The scene {name} could not be opened: {e.Message}");
+            GameUtil.LogError($"The scene {name ?? sceneId.ToString()} could not be opened: {e.Message}");
+            loadingScene = false;
             Close();
-            throw;
+            LaunchWait.Step("recovering from a failed scene load", () => SceneLoadRecovery.LoadFailed(sceneId));
+            return;
         }
+        loadingScene = false;
         GC.Collect();
         await Wait.NextFrame();
-        onDone?.Invoke();
-        if (!closeOverride) Close();
+        // A callback that throws must still let the overlay uncover.
+        if (!LaunchWait.Step("the scene's callback", () => onDone?.Invoke()) || !closeOverride) Close();
+    }
+
+    private static async Task Within(Func<bool> condition, string what)
+    {
+        var outcome = await LaunchWait.Within(condition);
+        if (outcome != LaunchWait.Outcome.Met) throw new TimeoutException($"it took longer than {LaunchWait.LimitMilliseconds / 1000} s {what}");
     }
 
     private void OnSceneLoaded(string scene) => isLevelLoaded = true;

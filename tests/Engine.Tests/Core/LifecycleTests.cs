@@ -119,6 +119,38 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ABuilderThatThrowsEndsItsLoadAsFailedWithoutTheLoadedEventAndALaterLoadStillWorks()
+    {
+        using var host = Hosts.Make();
+        var loaded = new List<string>();
+        host.Loop.Scenes.sceneLoaded += loaded.Add;
+        bool broken = true;
+        host.Loop.Scenes.Register("A", 0, () => new SceneObject("a"));
+        host.Loop.Scenes.Register("B", 1, () =>
+        {
+            new SceneObject("half");
+            if (broken) throw new InvalidOperationException("no stage");
+        });
+        host.Loop.Scenes.Load("A");
+        var op = host.Loop.Scenes.LoadAsync(1);
+        host.RunFrames(2);
+        Assert.True(op.isDone);
+        Assert.True(op.failed);
+        Assert.Equal("no stage", op.exception!.Message);
+        Assert.Equal(new[] { "A" }, loaded);
+        Assert.True(host.LogSink.Contains("The scene B could not be built"));
+        Assert.DoesNotContain(host.Loop.Roots, r => r.name is "half" or "a");
+
+        broken = false;
+        var again = host.Loop.Scenes.LoadAsync(1);
+        host.RunFrames(2);
+        Assert.True(again.isDone);
+        Assert.False(again.failed);
+        Assert.Equal(new[] { "A", "B" }, loaded);
+        Assert.Equal(1, host.Loop.Roots.Count(r => r.name == "half"));
+    }
+
+    [Fact]
     public void AThrowingComponentDoesNotStopTheOthers()
     {
         using var host = Hosts.Make();
