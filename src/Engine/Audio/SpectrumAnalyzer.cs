@@ -18,8 +18,7 @@ public sealed class SpectrumAnalyzer
     // Its twiddle tables are made once; FftSharp's transform recomputes them and costs ten times more.
     private readonly NWaves.Transforms.RealFft fft = new(FftSize);
     private readonly float[] magnitudes = new float[Bins];
-    // FftSharp names its four-term Blackman-Harris window plain "Blackman".
-    private readonly double[] blackmanHarris = new FftSharp.Windows.Blackman().Create(FftSize);
+    private readonly double[] blackmanHarris = BlackmanHarris(FftSize);
     private readonly double blackmanHarrisSum;
     private int write;
     private long pushed, analysed = -1;
@@ -27,6 +26,22 @@ public sealed class SpectrumAnalyzer
     public SpectrumAnalyzer()
     {
         foreach (double w in blackmanHarris) blackmanHarrisSum += w;
+    }
+
+    /// <summary>
+    /// The four-term Blackman-Harris window of <paramref name="n"/> points: its side lobes lie below
+    /// −92 dB, so a loud bass note does not leak into the bins of the quieter ones around it.
+    /// </summary>
+    public static double[] BlackmanHarris(int n)
+    {
+        const double a0 = 0.35875, a1 = 0.48829, a2 = 0.14128, a3 = 0.01168;
+        var w = new double[n];
+        for (int i = 0; i < n; i++)
+        {
+            double x = 2 * Math.PI * i / (n - 1);
+            w[i] = a0 - a1 * Math.Cos(x) + a2 * Math.Cos(2 * x) - a3 * Math.Cos(3 * x);
+        }
+        return w;
     }
 
     /// <summary>Adds freshly mixed samples.</summary>

@@ -96,12 +96,26 @@ public class SoundControllerTests : IDisposable
         {
             var all = new float[theme.samples];
             theme.GetData(all, 0);
-            float steepest = 0;
-            for (int i = 1; i < all.Length; i++) steepest = Math.Max(steepest, Math.Abs(all[i] - all[i - 1]));
-            Assert.True(Math.Abs(all[0] - all[^1]) <= steepest, theme.name + " jumps at its loop point");
+            float seam = LoopSeamStep(all), near = SteepestStepBeforeTheEnd(all);
+            Assert.True(seam <= near, $"{theme.name} jumps {seam:F3} at its loop point, against at most {near:F3} in its last 10 ms");
             // A padded last block left in would end the loop on silence.
             Assert.True(all[^200..].Any(v => Math.Abs(v) > 0.01f), theme.name + " ends in silence");
         }
+    }
+
+    /// <summary>The step from a loop's last sample back to its first.</summary>
+    public static float LoopSeamStep(float[] loop) => Math.Abs(loop[0] - loop[^1]);
+
+    /// <summary>
+    /// The largest step between neighbouring samples in the last 10 ms (at 22050 Hz): a seamless
+    /// seam is one more step of the same wave. Over a whole song the steepest step is a drum's
+    /// attack, which a seam may never match.
+    /// </summary>
+    public static float SteepestStepBeforeTheEnd(float[] loop)
+    {
+        float steepest = 0;
+        for (int i = Math.Max(1, loop.Length - 220); i < loop.Length; i++) steepest = Math.Max(steepest, Math.Abs(loop[i] - loop[i - 1]));
+        return steepest;
     }
 
     [Fact]

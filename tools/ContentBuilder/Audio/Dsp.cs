@@ -82,6 +82,27 @@ internal static class Dsp
         }
     }
 
+    /// <summary>
+    /// Turns a loop so that it starts a moment before its first beat, at the sample within
+    /// <paramref name="window"/> of the end where the wave moves least. Played round, the seam then
+    /// falls between two ordinary samples instead of on the attack of the downbeat's drums.
+    /// </summary>
+    public static float[] StartBeforeDownbeat(float[] loop, int window)
+    {
+        int n = loop.Length;
+        int best = n - 1;
+        float least = float.MaxValue;
+        for (int p = Math.Max(1, n - window); p < n; p++)
+        {
+            float step = MathF.Abs(loop[p] - loop[p - 1]);
+            if (step < least) { least = step; best = p; }
+        }
+        var turned = new float[n];
+        Array.Copy(loop, best, turned, 0, n - best);
+        Array.Copy(loop, 0, turned, n - best, best);
+        return turned;
+    }
+
     /// <summary>Feedback echo that wraps round the end, so a looping track's echoes carry over the seam.</summary>
     public static void EchoWrapped(float[] s, int delay, float feedback, int taps)
     {

@@ -2,7 +2,7 @@ namespace ContentBuilder.Audio;
 
 /// <summary>
 /// Turns a <see cref="SongSpec"/> into a seamless loop: every note and echo that runs past the
-/// end is folded back onto the start. The melody is made per phrase letter from the seed, so
+/// end is folded back onto the start, and the loop starts just before its first beat. The melody is made per phrase letter from the seed, so
 /// repeated letters repeat their tune and the song has a shape a listener can follow.
 /// </summary>
 internal static class SongRenderer
@@ -100,7 +100,8 @@ internal static class SongRenderer
         Dsp.EchoWrapped(lead, (int)(stepSamples * 3), 0.3f, 3);
         for (int i = 0; i < mix.Length; i++) mix[i] += lead[i] * 0.5f;
         Dsp.Master(mix, rms: 0.13f);
-        return mix;
+        // Bar one begins with a kick's click and a hat: a loop that starts on it jumps at its seam.
+        return Dsp.StartBeforeDownbeat(mix, Dsp.Rate * 15 / 1000);
     }
 
     private static int Note(int root, int degree) => root + Major[degree % 7] + 12 * (degree / 7);
