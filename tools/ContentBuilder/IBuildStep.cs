@@ -14,6 +14,12 @@ public interface IBuildStep
 
     /// <summary>Builds from the sources under <c>content/src</c> into <c>content/</c>.</summary>
     void Build(BuildContext context);
+
+    /// <summary>
+    /// What the tests rebuild to find stale content: the whole step, or, where the whole step is
+    /// slow, a sample with one of each kind of file it makes (the full check, `--check`, runs in CI).
+    /// </summary>
+    void CheckSample(BuildContext context) => Build(context);
 }
 
 /// <summary>Where the build reads and writes, and whether it only checks.</summary>

@@ -16,6 +16,19 @@ public class BuiltContentTests
         Assert.True(ctx.Stale.Count == 0, "stale (run `dotnet run --project tools/ContentBuilder`):\n" + string.Join("\n", ctx.Stale));
     }
 
+    public static TheoryData<string> Steps => new(Program.AllSteps().Select(s => s.Name));
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void EveryStepsCommittedOutputIsWhatItMakesNow(string name)
+    {
+        var ctx = new BuildContext(Program.FindContentRoot(), checkOnly: true);
+        Program.AllSteps().Single(s => s.Name == name).CheckSample(ctx);
+
+        Assert.True(ctx.Errors.Count == 0, "content errors:\n" + string.Join("\n", ctx.Errors));
+        Assert.True(ctx.Stale.Count == 0, $"stale (run `dotnet run --project tools/ContentBuilder -- {name}`):\n" + string.Join("\n", ctx.Stale));
+    }
+
     [Fact]
     public void ShippedPackageDecodesToTheSourceTables()
     {
@@ -44,5 +57,31 @@ public class BuiltContentTests
         string package = remote.RootElement.GetProperty(ItemDataStep.RemoteName).GetString()!;
 
         Assert.Equal(File.ReadAllText(Path.Combine(root, ItemDataStep.PackageFile)).TrimEnd('\n'), package);
+    }
+}
+
+/// <summary>Each step's check looks at its files: run apart from the check of the committed content, so the two run side by side.</summary>
+public class ContentCheckCoverageTests
+{
+    [Theory]
+    [MemberData(nameof(BuiltContentTests.Steps), MemberType = typeof(BuiltContentTests))]
+    public void EveryStepsCheckFindsFaultWithAContentFolderThatHasOnlyTheSources(string name)
+    {
+        // The real sources beside no built content: a check that compared nothing would pass here.
+        string root = Path.Combine(Path.GetTempPath(), "makeover-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        try
+        {
+            Directory.CreateSymbolicLink(Path.Combine(root, "src"), Path.Combine(Program.FindContentRoot(), "src"));
+            var ctx = new BuildContext(root, checkOnly: true);
+            Program.AllSteps().Single(s => s.Name == name).CheckSample(ctx);
+
+            Assert.True(ctx.Stale.Count + ctx.Errors.Count > 0, $"the {name} check passes with none of its files built");
+            Assert.Equal(["src"], Directory.GetFileSystemEntries(root).Select(Path.GetFileName));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 }

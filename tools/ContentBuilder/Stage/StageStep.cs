@@ -41,6 +41,28 @@ public sealed class StageStep : IBuildStep
         StageBackdrops.Build(context);
     }
 
+    /// <summary>
+    /// The whole step takes about a minute: one bare model, the middle item of each category
+    /// painted and cut, and the backgrounds. The rig files list every skin, so only the full build
+    /// makes them.
+    /// </summary>
+    public void CheckSample(BuildContext context)
+    {
+        string items = Path.Combine(context.SourceRoot, "items");
+        var arts = ArtDescriptionParser.ParseFolder(items, context.Errors).ToDictionary(a => a.Id, StringComparer.Ordinal);
+        var doc = NewMonsterDocument();
+        BuildBase(context, doc, 1);
+        foreach (var category in new[] { ArtCategory.Hair, ArtCategory.Face, ArtCategory.Shirt, ArtCategory.Pant, ArtCategory.Shoe, ArtCategory.Accessory })
+        {
+            var rows = ItemRow.Read(items, category, context.Errors);
+            if (rows.Count == 0) continue;
+            var row = rows[rows.Count / 2];
+            if (arts.TryGetValue(row.Id, out var art)) BuildItem(context, doc, row, art);
+            else context.Errors.Add($"stage: {row.Id} has no art description");
+        }
+        StageBackdrops.Build(context);
+    }
+
     /// <summary>The model's rig with its bones, slots and the default skin's shadow, before any other skin.</summary>
     public static RigDocument NewMonsterDocument()
     {
