@@ -7,9 +7,11 @@ using Localization;
 namespace Benchmarks;
 
 /// <summary>
-/// Text costs: building a fresh glyph atlas with every glyph of one language's texts (the desktop
-/// rasterizer, plain and outlined as the Outline style needs), and one steady headless frame that
-/// draws 50 localized labels.
+/// Text costs: building a fresh glyph atlas with every glyph of one language's texts (shaped, then
+/// rasterized by the desktop rasterizer, plain and outlined as the Outline style needs), shaping
+/// and laying out every text of the language into warm buffers (what a language change costs
+/// apart from new glyphs), one steady headless frame that draws 50 localized labels, and the same
+/// frame with a count-up label whose text changes every frame.
 /// </summary>
 [MemoryDiagnoser]
 public class TextBenchmarks
@@ -18,6 +20,14 @@ public class TextBenchmarks
     private LocalizationCollectionSO collection = null!;
     private string allTexts = "";
     private IReadOnlyList<FontFace> faces = null!;
+    private string[] texts = [];
+    private Font font = null!;
+    private readonly List<ShapedGlyph> shaped = new();
+    private readonly List<LaidGlyph> laid = new();
+    private readonly List<LaidLine> lines = new();
+    private Label countUp = null!;
+    private string[] counts = [];
+    private int frame;
 
     [Params(LanguageKey.English, LanguageKey.Vietnamese, LanguageKey.Japanese, LanguageKey.Korean, LanguageKey.ChineseTraditional, LanguageKey.Thai, LanguageKey.Russian)]
     public LanguageKey language;
@@ -26,12 +36,13 @@ public class TextBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(new HeadlessOptions { RecordDraws = false, Policy = ExceptionPolicy.LogAndContinue, ContentPath = FindContent() });
-        GlyphRasterizer.Current = new RaylibGlyphRasterizer();
+        GlyphRasterizer.Current = new OutlineGlyphRasterizer();
         TextContent.Register(host.Loop.Assets);
         collection = LocalizationContent.LoadShipped();
         var data = collection.Get(language);
         allTexts = string.Concat(data.dataTextPackage.Select(p => p.text));
-        var font = host.Loop.Assets.LoadNow<Font>(data.fontDatas[0].fontRef);
+        texts = data.dataTextPackage.Select(p => p.text).ToArray();
+        font = host.Loop.Assets.LoadNow<Font>(data.fontDatas[0].fontRef);
         faces = font.faces;
 
         var canvas = Canvas.Create("Bench");
@@ -48,7 +59,18 @@ public class TextBenchmarks
             label.fontSize = 48;
             label.text = data.dataTextPackage[i % data.dataTextPackage.Count].text;
         }
+        var counter = new SceneObject("Count", canvas.sceneObject, new RectTransform());
+        ((RectTransform)counter.transform).sizeDelta = new Vector2(600, 90);
+        countUp = counter.AddComponent<Label>();
+        countUp.font = font;
+        countUp.material = style;
+        countUp.fontSize = 64;
+        // The strings are made here: formatting the number is the caller's cost, laying it out is ours.
+        counts = Enumerable.Range(0, 997).Select(i => (i * 7919L).ToString("N0", System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        countUp.text = counts[0];
+        foreach (var t in texts) font.GetAtlas(Font.PixelSizeFor(48)).Prepare(t);
         host.RunFrames(30);
+        foreach (var c in counts) { countUp.text = c; host.RunFrame(); }
     }
 
     private static string FindContent()
@@ -80,6 +102,29 @@ public class TextBenchmarks
         return atlas.Count;
     }
 
+    /// <summary>Every text of the language shaped and laid out at 48 px into reused lists, its glyphs already in the atlas.</summary>
+    [Benchmark]
+    public int ShapeAndLayOutLanguage()
+    {
+        var atlas = font.GetAtlas(Font.PixelSizeFor(48));
+        int n = 0;
+        foreach (var t in texts)
+        {
+            TextShaper.Shape(t, font, shaped);
+            TextLayout.Layout(t, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(shaped), atlas, 0, 900f, 1f, laid, lines);
+            n += laid.Count;
+        }
+        return n;
+    }
+
     [Benchmark]
     public void SteadyFrameWithFiftyLabels() => host.RunFrame();
+
+    /// <summary>The steady frame plus one label whose text changes (a counter going up): reshaped and laid out again each frame.</summary>
+    [Benchmark]
+    public void FrameWithCountUpLabel()
+    {
+        countUp.text = counts[frame++ % counts.Length];
+        host.RunFrame();
+    }
 }

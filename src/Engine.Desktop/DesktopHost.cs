@@ -20,7 +20,8 @@ public sealed class DesktopHost : IDisposable
     {
         this.options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        GlyphRasterizer.Current = new RaylibGlyphRasterizer();
+        // Glyphs are drawn by glyph id from their outlines, as the shaper names them.
+        GlyphRasterizer.Current = new OutlineGlyphRasterizer();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);

@@ -35,7 +35,7 @@ public partial class TextLanguagesScreenshotTests(VirtualDisplay display)
         {
             using (var host = new DesktopHost(new DesktopOptions { Frames = 8, ScreenshotPath = png, Title = "languages" }))
             {
-                Assert.IsType<RaylibGlyphRasterizer>(GlyphRasterizer.Current);
+                Assert.IsType<OutlineGlyphRasterizer>(GlyphRasterizer.Current);
                 TextContent.Register(host.Loop.Assets);
                 var collection = LocalizationContent.LoadShipped();
                 var canvas = Canvas.Create("Languages");

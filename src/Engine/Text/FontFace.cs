@@ -3,14 +3,17 @@ using System.Buffers.Binary;
 namespace Engine;
 
 /// <summary>
-/// One TrueType/OpenType font file held in memory: its bytes (handed to a glyph rasterizer), which
-/// codepoints it maps to a glyph, its vertical metrics and its advance widths. The tables are read
-/// once in managed code, so coverage and layout questions need no native library.
+/// One TrueType/OpenType font file held in memory: its bytes, which codepoints it maps to a glyph,
+/// its vertical metrics and its advance widths (read once in managed code, so coverage questions
+/// need no native library), and the shaper's view of the same file (made on first use), which
+/// shapes runs with the font's own layout tables and hands out glyph outlines and boxes.
 /// </summary>
 public sealed class FontFace
 {
     private readonly Dictionary<int, ushort> glyphOf;
     private readonly ushort[] advances;
+    private HarfBuzzSharp.Font? shaper;
+    private readonly object shaperLock = new();
 
     private FontFace(string name, byte[] data, Dictionary<int, ushort> glyphOf, ushort[] advances,
         int unitsPerEm, int ascender, int descender, int lineGap)
@@ -55,11 +58,59 @@ public sealed class FontFace
     public int AdvanceUnits(int codepoint)
     {
         if (advances.Length == 0) return 0;
-        int g = GlyphIndex(codepoint);
-        return advances[Math.Min(g, advances.Length - 1)];
+        return GlyphAdvanceUnits(GlyphIndex(codepoint));
     }
 
+    /// <summary>Advance width of a glyph in font units.</summary>
+    public int GlyphAdvanceUnits(int glyph) => advances.Length == 0 ? 0 : advances[Math.Clamp(glyph, 0, advances.Length - 1)];
+
     public IEnumerable<int> Codepoints => glyphOf.Keys;
+
+    /// <summary>Font units from the ascender to the descender line: the span that a pixel size fills.</summary>
+    public int EmSpan => Math.Max(1, ascender - descender);
+
+    /// <summary>The shaper's font over this face, in font units (made once, then shared; it is only read).</summary>
+    internal HarfBuzzSharp.Font Shaper
+    {
+        get
+        {
+            if (shaper is not null) return shaper;
+            lock (shaperLock)
+            {
+                if (shaper is null)
+                {
+                    using var blob = NativeCopy(data);
+                    var face = new HarfBuzzSharp.Face(blob, 0);
+                    face.MakeImmutable();
+                    var font = new HarfBuzzSharp.Font(face);
+                    font.SetFunctionsOpenType();
+                    shaper = font;
+                }
+                return shaper;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The file in native memory for the shaper, which reads it in place for as long as its face
+    /// lives: a managed array could be moved by the collector under it.
+    /// </summary>
+    private static unsafe HarfBuzzSharp.Blob NativeCopy(byte[] bytes)
+    {
+        var memory = (IntPtr)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)Math.Max(1, bytes.Length));
+        bytes.CopyTo(new Span<byte>((void*)memory, bytes.Length));
+        var blob = new HarfBuzzSharp.Blob(memory, bytes.Length, HarfBuzzSharp.MemoryMode.ReadOnly,
+            () => System.Runtime.InteropServices.NativeMemory.Free((void*)memory));
+        blob.MakeImmutable();
+        return blob;
+    }
+
+    /// <summary>A glyph's ink box in font units, y up: left, bottom, right, top. Empty (all 0) for a glyph without ink.</summary>
+    public (int left, int bottom, int right, int top) GlyphBox(int glyph)
+    {
+        if (!Shaper.TryGetGlyphExtents((uint)glyph, out var e)) return default;
+        return (e.XBearing, e.YBearing + e.Height, e.XBearing + e.Width, e.YBearing);
+    }
 
     public static FontFace Load(string path) => FromBytes(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path));
 

@@ -1,21 +1,25 @@
-using System.Text;
-
 namespace Engine;
 
 /// <summary>
-/// The glyphs of one font at one pixel size, packed into texture pages (white, coverage in alpha).
-/// Glyphs are rasterized in batches when a text first needs them, plain or with a grown outline,
-/// and kept for the life of the font; drawing only reads. The pages are held, so a shown glyph is
-/// never unloaded under a label.
+/// The glyphs of one font at one pixel size, packed into texture pages (white, coverage in alpha),
+/// keyed by face and glyph id as the shaper hands them out. Glyphs are rasterized in batches (one
+/// per face) when a shaped text first needs them, plain or with a grown outline, and kept for the
+/// life of the font; drawing only reads. The pages are held, so a shown glyph is never unloaded
+/// under a label.
 /// </summary>
 public sealed class GlyphAtlas
 {
     public const int PageSize = 1024;
     private const int Padding = 2;
 
+    /// <summary>The placeholder box's advance, as a fraction of the pixel size.</summary>
+    public const float PlaceholderAdvance = 0.625f;
+
     private readonly Dictionary<long, AtlasGlyph> glyphs = new();
     private readonly List<Texture2D> pages = new();
     private readonly List<int> batch = new();
+    private readonly HashSet<int> pending = new();
+    private readonly List<ShapedGlyph> scratch = new();
     private readonly Dictionary<int, float[]> kernels = new();
     private readonly HashSet<Texture2D> touched = new(ReferenceEqualityComparer.Instance);
     private int shelfX, shelfY, shelfHeight;
@@ -44,43 +48,58 @@ public sealed class GlyphAtlas
     /// <summary>Glyph entries made so far (each outline width counts apart).</summary>
     public int Count => glyphs.Count;
 
-    /// <summary>Makes sure every glyph of the text is in the atlas (for this outline width), in one batch per face.</summary>
+    /// <summary>Shapes the text and makes sure every glyph of it is in the atlas (for this outline width).</summary>
     public void Prepare(ReadOnlySpan<char> text, int outline = 0)
+    {
+        TextShaper.Shape(text, font, scratch);
+        Prepare(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(scratch), outline);
+    }
+
+    /// <summary>Makes sure every shaped glyph is in the atlas (for this outline width), in one batch per face.</summary>
+    public void Prepare(ReadOnlySpan<ShapedGlyph> shaped, int outline = 0)
     {
         for (int f = 0; f < font.faces.Count; f++)
         {
             batch.Clear();
-            for (int i = 0; i < text.Length;)
-            {
-                int cp = TextRunes.Next(text, ref i);
-                if (TextRunes.IsInvisible(cp) || glyphs.ContainsKey(Key(cp, 0)) || batch.Contains(cp)) continue;
-                if (font.FaceFor(cp) == f) batch.Add(cp);
-            }
+            pending.Clear();
+            foreach (var g in shaped)
+                if (g.face == f && !glyphs.ContainsKey(Key(f, g.glyph, 0)) && pending.Add(g.glyph)) batch.Add(g.glyph);
             if (batch.Count > 0) RasterizeBatch(f);
         }
-        for (int i = 0; i < text.Length;)
+        foreach (var g in shaped)
         {
-            int cp = TextRunes.Next(text, ref i);
-            if (TextRunes.IsInvisible(cp)) continue;
-            if (!glyphs.ContainsKey(Key(cp, 0))) AddPlaceholder(cp);
-            if (outline > 0 && !glyphs.ContainsKey(Key(cp, outline))) AddOutline(cp, outline);
+            if (g.face == ShapedGlyph.LineBreak) continue;
+            if (g.face == ShapedGlyph.Placeholder) AddPlaceholder();
+            if (outline > 0 && !glyphs.ContainsKey(Key(g.face, g.glyph, outline))) AddOutline(g.face, g.glyph, outline);
         }
         FlushPages();
     }
 
-    /// <summary>The entry of a codepoint; prepares it when missing (so a caller never gets nothing).</summary>
-    public AtlasGlyph Get(int codepoint, int outline = 0)
+    /// <summary>The entry of a shaped glyph; prepares it when missing (so a caller never gets nothing).</summary>
+    public AtlasGlyph Get(int face, int glyph, int outline = 0)
     {
-        if (glyphs.TryGetValue(Key(codepoint, outline), out var g)) return g;
-        Span<char> buffer = stackalloc char[2];
-        int n = new Rune(codepoint is >= 0 and <= 0x10FFFF && !(codepoint is >= 0xD800 and <= 0xDFFF) ? codepoint : 0xFFFD).EncodeToUtf16(buffer);
-        Prepare(buffer[..n], outline);
-        return glyphs.TryGetValue(Key(codepoint, outline), out g) ? g : default;
+        if (glyphs.TryGetValue(Key(face, glyph, outline), out var g)) return g;
+        if (face == ShapedGlyph.LineBreak) return default;
+        Span<ShapedGlyph> one = [new ShapedGlyph(face, glyph, 0, 0f, 0f, 0f)];
+        Prepare(one, outline);
+        return glyphs.TryGetValue(Key(face, glyph, outline), out g) ? g : default;
     }
 
-    public bool TryGet(int codepoint, int outline, out AtlasGlyph glyph) => glyphs.TryGetValue(Key(codepoint, outline), out glyph);
+    /// <summary>The entry of a codepoint's own glyph in the first face that has it (a placeholder when none has).</summary>
+    public AtlasGlyph ForCodepoint(int codepoint, int outline = 0)
+    {
+        int f = font.FaceFor(codepoint);
+        if (f < 0)
+        {
+            font.ReportMissing(codepoint);
+            return Get(ShapedGlyph.Placeholder, 0, outline);
+        }
+        return Get(f, font.faces[f].GlyphIndex(codepoint), outline);
+    }
 
-    private static long Key(int cp, int outline) => (long)outline << 32 | (uint)cp;
+    public bool TryGet(int face, int glyph, int outline, out AtlasGlyph entry) => glyphs.TryGetValue(Key(face, glyph, outline), out entry);
+
+    private static long Key(int face, int glyph, int outline) => (long)outline << 32 | (uint)((face & 0xFFFF) << 16 | (glyph & 0xFFFF));
 
     private void RasterizeBatch(int faceIndex)
     {
@@ -92,33 +111,29 @@ public sealed class GlyphAtlas
         for (int i = 0; i < batch.Count; i++)
         {
             var b = results[i];
-            glyphs[Key(batch[i], 0)] = Place(b.alpha, b.width, b.height, b.offsetX, b.offsetY - faceAscent, b.advance, false);
+            glyphs[Key(faceIndex, batch[i], 0)] = Place(b.alpha, b.width, b.height, b.offsetX, b.offsetY - faceAscent, b.advance, false);
         }
     }
 
-    private void AddPlaceholder(int cp)
+    private void AddPlaceholder()
     {
-        font.ReportMissing(cp);
-        if (!glyphs.TryGetValue(Key(-1, 0), out var box))
-        {
-            int w = Math.Max(3, pixelSize / 2), h = Math.Max(4, pixelSize * 7 / 10), t = Math.Max(1, pixelSize / 16);
-            var alpha = new byte[w * h];
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++)
-                    if (x < t || y < t || x >= w - t || y >= h - t) alpha[y * w + x] = 255;
-            box = Place(alpha, w, h, pixelSize / 16f, -h, w + pixelSize / 8f, true);
-            glyphs[Key(-1, 0)] = box;
-        }
-        glyphs[Key(cp, 0)] = box;
+        long key = Key(ShapedGlyph.Placeholder, 0, 0);
+        if (glyphs.ContainsKey(key)) return;
+        int w = Math.Max(3, pixelSize / 2), h = Math.Max(4, pixelSize * 7 / 10), t = Math.Max(1, pixelSize / 16);
+        var alpha = new byte[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                if (x < t || y < t || x >= w - t || y >= h - t) alpha[y * w + x] = 255;
+        glyphs[key] = Place(alpha, w, h, pixelSize / 16f, -h, pixelSize * PlaceholderAdvance, true);
     }
 
     /// <summary>Grows the plain glyph by a soft-edged disc, for outlines drawn under the face.</summary>
-    private void AddOutline(int cp, int r)
+    private void AddOutline(int face, int glyph, int r)
     {
-        var plain = glyphs[Key(cp, 0)];
+        var plain = glyphs[Key(face, glyph, 0)];
         if (plain.page is null)
         {
-            glyphs[Key(cp, r)] = plain;
+            glyphs[Key(face, glyph, r)] = plain;
             return;
         }
         int sw = (int)plain.source.width, sh = (int)plain.source.height, sx = (int)plain.source.x, sy = (int)plain.source.y;
@@ -149,7 +164,7 @@ public sealed class GlyphAtlas
                 }
             }
         }
-        glyphs[Key(cp, r)] = Place(alpha, w, h, plain.offsetX - r, plain.offsetY - r, plain.advance, plain.placeholder);
+        glyphs[Key(face, glyph, r)] = Place(alpha, w, h, plain.offsetX - r, plain.offsetY - r, plain.advance, plain.placeholder);
     }
 
     /// <summary>True when the pixel and its four neighbours are fully covered (and inside the glyph).</summary>

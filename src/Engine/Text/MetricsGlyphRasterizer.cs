@@ -1,29 +1,31 @@
 namespace Engine;
 
 /// <summary>
-/// A rasterizer without outlines: each glyph is a box as wide as most of its advance and as tall as
-/// a capital, placed on the baseline; spaces and zero-width marks are empty. Deterministic and
-/// managed, for headless runs where nobody looks at the pixels.
+/// A rasterizer without outlines: each glyph is a solid box over its ink box, so marks sit where
+/// the shaper put them and spaces stay empty. Deterministic and quick, for headless runs where
+/// nobody looks at the pixels.
 /// </summary>
 public sealed class MetricsGlyphRasterizer : IGlyphRasterizer
 {
-    public void Rasterize(FontFace face, int pixelSize, ReadOnlySpan<int> codepoints, Span<GlyphBitmap> results)
+    public void Rasterize(FontFace face, int pixelSize, ReadOnlySpan<int> glyphs, Span<GlyphBitmap> results)
     {
         float scale = face.ScaleFor(pixelSize);
-        int ascent = (int)MathF.Round(face.ascender * scale);
-        for (int i = 0; i < codepoints.Length; i++)
+        float ascent = face.ascender * scale;
+        for (int i = 0; i < glyphs.Length; i++)
         {
-            int cp = codepoints[i];
-            float advance = face.AdvanceUnits(cp) * scale;
-            int w = (int)(advance * 0.8f), h = (int)(pixelSize * 0.7f);
-            if (char.IsWhiteSpace((char)Math.Min(cp, 0xFFFF)) || w <= 0 || h <= 0)
+            var (left, bottom, right, top) = face.GlyphBox(glyphs[i]);
+            float advance = face.GlyphAdvanceUnits(glyphs[i]) * scale;
+            int x0 = (int)MathF.Floor(left * scale), x1 = (int)MathF.Ceiling(right * scale);
+            int y0 = (int)MathF.Floor(ascent - top * scale), y1 = (int)MathF.Ceiling(ascent - bottom * scale);
+            int w = x1 - x0, h = y1 - y0;
+            if (right <= left || top <= bottom || w <= 0 || h <= 0)
             {
-                results[i] = new GlyphBitmap(0, 0, 0, ascent, advance, Array.Empty<byte>());
+                results[i] = new GlyphBitmap(0, 0, 0, 0, advance, Array.Empty<byte>());
                 continue;
             }
             var alpha = new byte[w * h];
             Array.Fill(alpha, (byte)255);
-            results[i] = new GlyphBitmap(w, h, (int)(advance * 0.1f), ascent - h, advance, alpha);
+            results[i] = new GlyphBitmap(w, h, x0, y0, advance, alpha);
         }
     }
 }

@@ -4,12 +4,15 @@ namespace Engine;
 
 /// <summary>
 /// Text set inside a rectangle: font chain, size, style, alignment, wrapping and optional shrink to
-/// fit. Lays out only when a setting or the rectangle's size changes and keeps the placed glyphs,
-/// so drawing a steady label allocates nothing. Coordinates are the owner's local units, y up;
+/// fit. Shapes only when the text or the font changes (one shaping serves every size the shrink
+/// tries), lays out only when a setting or the rectangle's size changes, and keeps the placed
+/// glyphs in lists it reuses, so drawing a steady label allocates nothing and neither does a label
+/// whose text changes every frame (a counter), once its glyphs are in the atlas. Coordinates are the owner's local units, y up;
 /// screen labels and world labels both draw through it.
 /// </summary>
 public sealed class TextBlock
 {
+    private readonly List<ShapedGlyph> shaped = new();
     private readonly List<LaidGlyph> glyphs = new();
     private readonly List<LaidLine> lines = new();
     private string value = "";
@@ -19,7 +22,8 @@ public sealed class TextBlock
     private TextAnchor anchor = TextAnchor.MiddleCenter;
     private bool wrap = true, shrink;
     private int raster;
-    private bool dirty = true;
+    private bool dirty = true, reshape = true;
+    private Font? shapedFor;
     private Vector2 laidFor = new(-1, -1);
     private float scale = 1f;
     private Vector2 blockSize;
@@ -29,11 +33,22 @@ public sealed class TextBlock
     /// <summary>The font used by blocks that have none set (the first font the content registers).</summary>
     public static Font? DefaultFont { get; set; }
 
-    public string text { get => value; set => Set(ref this.value, value ?? ""); }
+    public string text
+    {
+        get => value;
+        set
+        {
+            value ??= "";
+            if (string.Equals(this.value, value, StringComparison.Ordinal)) return;
+            this.value = value;
+            Invalidate();
+        }
+    }
+
     public Font? font { get => fontValue; set { if (!ReferenceEquals(fontValue, value)) { fontValue = value; Invalidate(); } } }
 
     /// <summary>The style (material); <see cref="TextStyle.Plain"/> when none.</summary>
-    public TextStyle? style { get => styleValue; set { if (!ReferenceEquals(styleValue, value)) { styleValue = value; Invalidate(); } } }
+    public TextStyle? style { get => styleValue; set { if (!ReferenceEquals(styleValue, value)) { styleValue = value; Relayout(); } } }
 
     public float fontSize { get => size; set => Set(ref size, Math.Max(1f, value)); }
     public TextAnchor alignment { get => anchor; set { anchor = value; } }
@@ -50,6 +65,12 @@ public sealed class TextBlock
     /// <summary>Counts layouts, so callers can see that a steady label is not laid out again.</summary>
     public int LayoutCount { get; private set; }
 
+    /// <summary>Counts shapings, so callers can see that only a text or font change reshapes.</summary>
+    public int ShapeCount { get; private set; }
+
+    /// <summary>The shaped glyphs of the current text (after the last layout).</summary>
+    public IReadOnlyList<ShapedGlyph> Shaped => shaped;
+
     /// <summary>The size actually used after shrinking.</summary>
     public float usedFontSize { get; private set; }
 
@@ -65,11 +86,30 @@ public sealed class TextBlock
     public Font? EffectiveFont => fontValue ?? DefaultFont;
     public TextStyle EffectiveStyle => styleValue ?? TextStyle.Plain;
 
-    /// <summary>Forces a new layout at the next draw (after the font gained faces, for instance).</summary>
+    /// <summary>Forces a new shaping and layout at the next draw (after the font gained faces, for instance).</summary>
     public void Invalidate()
+    {
+        reshape = true;
+        Relayout();
+    }
+
+    private void Relayout()
     {
         dirty = true;
         measured = false;
+    }
+
+    /// <summary>Shapes the text for the font when either changed since the last shaping.</summary>
+    private ReadOnlySpan<ShapedGlyph> ShapedFor(Font f)
+    {
+        if (reshape || !ReferenceEquals(shapedFor, f))
+        {
+            TextShaper.Shape(value, f, shaped);
+            shapedFor = f;
+            reshape = false;
+            ShapeCount++;
+        }
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(shaped);
     }
 
     /// <summary>The unwrapped text's size in local units at <see cref="fontSize"/>.</summary>
@@ -84,7 +124,7 @@ public sealed class TextBlock
             {
                 int ps = raster > 0 ? raster : Font.PixelSizeFor(size);
                 var atlas = f.GetAtlas(ps);
-                var b = TextLayout.Layout(value, atlas, EffectiveStyle.OutlinePixels(ps), float.PositiveInfinity, spacing, glyphs, lines);
+                var b = TextLayout.Layout(value, ShapedFor(f), atlas, EffectiveStyle.OutlinePixels(ps), float.PositiveInfinity, spacing, glyphs, lines);
                 preferred = b * (size / ps);
                 dirty = true; // the scratch lists now hold the unwrapped layout
             }
@@ -109,6 +149,7 @@ public sealed class TextBlock
             usedFontSize = size;
             return;
         }
+        var runs = ShapedFor(f);
         float s = size;
         while (true)
         {
@@ -116,7 +157,7 @@ public sealed class TextBlock
             var atlas = f.GetAtlas(ps);
             scale = s / ps;
             float maxWidth = wrap && rectSize.X > 0 ? rectSize.X / scale : float.PositiveInfinity;
-            blockSize = TextLayout.Layout(value, atlas, EffectiveStyle.OutlinePixels(ps), maxWidth, spacing, glyphs, lines);
+            blockSize = TextLayout.Layout(value, runs, atlas, EffectiveStyle.OutlinePixels(ps), maxWidth, spacing, glyphs, lines);
             usedFontSize = s;
             bool fits = blockSize.X * scale <= rectSize.X + 0.5f && blockSize.Y * scale <= rectSize.Y + 0.5f;
             if (!shrink || fits || s <= minSize) return;
@@ -156,8 +197,8 @@ public sealed class TextBlock
             if (a.page is null) continue;
             var line = lines[g.line];
             float left = rect.xMin + (rect.width - line.width * scale) * ax + offset.X;
-            float x0 = left + (g.x + a.offsetX) * scale;
-            float y1 = top - (g.baseline + a.offsetY) * scale;
+            float x0 = left + (g.x + g.offsetX + a.offsetX) * scale;
+            float y1 = top - (g.baseline + g.offsetY + a.offsetY) * scale;
             float x1 = x0 + a.source.width * scale, y0 = y1 - a.source.height * scale;
             backend.DrawQuad(a.page, a.source,
                 Vector2.Transform(new Vector2(x0, y0), m), Vector2.Transform(new Vector2(x1, y0), m),
@@ -169,6 +210,6 @@ public sealed class TextBlock
     {
         if (EqualityComparer<T>.Default.Equals(field, v)) return;
         field = v;
-        Invalidate();
+        Relayout();
     }
 }

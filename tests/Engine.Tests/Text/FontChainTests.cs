@@ -35,11 +35,11 @@ public class FontChainTests
             var atlas = font.GetAtlas(32);
             atlas.Prepare("日日 本");
             atlas.Prepare("日");
-            var g = atlas.Get(0x65E5);
+            var g = atlas.ForCodepoint(0x65E5);
             Assert.True(g.placeholder);
             Assert.NotNull(g.page);
             Assert.True(g.advance > 0);
-            Assert.False(atlas.Get('A').placeholder);
+            Assert.False(atlas.ForCodepoint('A').placeholder);
             Assert.Equal(1, sink.lines.Count(l => l.level == LogLevel.Warning && l.message.Contains("U+65E5")));
             Assert.Equal(1, sink.lines.Count(l => l.level == LogLevel.Warning && l.message.Contains("U+672C")));
         }

@@ -7,11 +7,11 @@ public class GlyphAtlasTests
     /// <summary>Glyphs with a solid core, a hole, and soft edges of every coverage, like real anti-aliased letters.</summary>
     private sealed class SoftRasterizer : IGlyphRasterizer
     {
-        public void Rasterize(FontFace face, int pixelSize, ReadOnlySpan<int> codepoints, Span<GlyphBitmap> results)
+        public void Rasterize(FontFace face, int pixelSize, ReadOnlySpan<int> glyphs, Span<GlyphBitmap> results)
         {
-            for (int i = 0; i < codepoints.Length; i++)
+            for (int i = 0; i < glyphs.Length; i++)
             {
-                int w = pixelSize / 2 + codepoints[i] % 5, h = pixelSize * 2 / 3;
+                int w = pixelSize / 2 + glyphs[i] % 5, h = pixelSize * 2 / 3;
                 var a = new byte[w * h];
                 for (int y = 0; y < h; y++)
                     for (int x = 0; x < w; x++)
@@ -67,8 +67,8 @@ public class GlyphAtlasTests
         try
         {
             var atlas = TextFixture.Chain(TextFixture.Latin, TextFixture.Cjk).GetAtlas(32);
-            plain = atlas.Get(codepoint);
-            outlined = atlas.Get(codepoint, r);
+            plain = atlas.ForCodepoint(codepoint);
+            outlined = atlas.ForCodepoint(codepoint, r);
         }
         finally
         {
@@ -90,7 +90,7 @@ public class GlyphAtlasTests
         foreach (var c in "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789設定新記録閉じる素敵なコーデ")
             foreach (int r in new[] { 0, 8 })
             {
-                var g = atlas.Get(c, r);
+                var g = atlas.ForCodepoint(c, r);
                 rects.Add((g.page!, g.source));
             }
         for (int i = 0; i < rects.Count; i++)

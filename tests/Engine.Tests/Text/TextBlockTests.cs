@@ -109,4 +109,29 @@ public class TextBlockTests
         for (int f = 0; f < 10; f++) Frame();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void ACounterWhoseTextChangesEveryFrameIsReshapedWithoutAllocating()
+    {
+        var b = new HeadlessBackend(1080, 1920) { Record = false };
+        var style = new TextStyle("Outline") { outlineWidth = 0.08f };
+        var block = new TextBlock { font = TextFixture.Chain(TextFixture.Latin, TextFixture.Cjk), fontSize = 64, style = style, autoSize = true, fontSizeMin = 20 };
+        // The strings exist beforehand: making them is the caller's business, laying them out is the block's.
+        var counts = Enumerable.Range(0, 200).Select(i => (i * 7919).ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " 回").ToArray();
+        var rect = new Rect(0, 0, 300, 80);
+        void Frame(string text)
+        {
+            block.text = text;
+            b.BeginFrame(Color.black);
+            block.Draw(b, Matrix3x2.Identity, rect, Color.white);
+            b.EndFrame();
+        }
+        foreach (var c in counts) Frame(c);
+        int shapes = block.ShapeCount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var c in counts) Frame(c);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(shapes + counts.Length, block.ShapeCount);
+        Assert.Equal(0, allocated);
+    }
 }

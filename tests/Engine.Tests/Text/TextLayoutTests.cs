@@ -7,17 +7,17 @@ public class TextLayoutTests
     private readonly List<LaidGlyph> glyphs = new();
     private readonly List<LaidLine> lines = new();
 
-    private static float Width(GlyphAtlas atlas, string text)
-    {
-        float w = 0;
-        foreach (char c in text) w += atlas.Get(c).advance;
-        return w;
-    }
+    /// <summary>The shaped width of the text on one line (kerning included).</summary>
+    private static float Width(GlyphAtlas atlas, string text) =>
+        TextLayout.Layout(text, atlas, 0, float.PositiveInfinity, 1f, new List<LaidGlyph>(), new List<LaidLine>()).X;
 
+    /// <summary>Each line's text: the characters of the clusters its glyphs belong to.</summary>
     private string[] LinesOf(string text, GlyphAtlas atlas, float maxWidth)
     {
         TextLayout.Layout(text, atlas, 0, maxWidth, 1f, glyphs, lines);
-        return lines.Select(l => string.Concat(glyphs.Skip(l.start).Take(l.end - l.start).Select(g => char.ConvertFromUtf32(g.codepoint)))).ToArray();
+        var clusters = glyphs.Select(g => g.cluster).Distinct().Order().Append(text.Length).ToList();
+        string ClusterText(int start) => text[start..clusters[clusters.IndexOf(start) + 1]].TrimEnd('\n');
+        return lines.Select(l => string.Concat(glyphs.Skip(l.start).Take(l.end - l.start).Select(g => g.cluster).Distinct().Select(ClusterText))).ToArray();
     }
 
     [Theory]
@@ -40,7 +40,7 @@ public class TextLayoutTests
     public void CjkBreaksBetweenLettersButNotBeforeClosingMarks(string text, int letters, string[] expected)
     {
         var atlas = TextFixture.Chain(TextFixture.Latin, TextFixture.Cjk).GetAtlas(32);
-        float max = atlas.Get(0x65B0).advance * letters + 0.5f;
+        float max = atlas.ForCodepoint(0x65B0).advance * letters + 0.5f;
         Assert.Equal(expected, LinesOf(text, atlas, max));
     }
 
@@ -63,7 +63,7 @@ public class TextLayoutTests
         Assert.Equal(2, lines.Count);
         Assert.Equal(Width(atlas, "aaa bbb"), lines[0].width, 3);
         var second = glyphs.Where(g => g.line == 1).ToList();
-        Assert.Equal('c', second[0].codepoint);
+        Assert.Equal('c', "aaa bbb   ccc"[second[0].cluster]);
         Assert.Equal(0f, second[0].x);
         Assert.Equal(atlas.lineHeight, second[0].baseline - glyphs[0].baseline, 3);
         Assert.Equal(atlas.lineHeight * 2, size.Y, 3);
