@@ -5,7 +5,7 @@ namespace ContentBuilder.UiKit;
 /// <summary>
 /// Draws the screens' art kit into content/ui/: rounded buttons in a few colours, a panel, tabs in
 /// their three states, a progress bar, a badge, a switch, and the icons (home, settings, close, ad,
-/// new pair, tick, sound, music) and a spinner. Stretchable pieces are drawn with even borders whose sizes the
+/// new pair, tick, sound, music, gift), a spinner and the stream's tap target. Stretchable pieces are drawn with even borders whose sizes the
 /// game's kit table (UiKit.Borders) repeats; everything is deterministic.
 /// </summary>
 public sealed class UiKitStep : IBuildStep
@@ -33,6 +33,45 @@ public sealed class UiKitStep : IBuildStep
         Bar(context, "switch_track", "#ffffff", "#e9e2ee");
         Icons(context);
         Spinner(context);
+        TapTarget(context);
+        Gift(context);
+    }
+
+    // 256 x 256: the stream's tap target, a glossy pink button with a white heart on a soft halo
+    // and a light ring, so it reads as "press here" and not as a grey disc.
+    private static void TapTarget(BuildContext context)
+    {
+        var c = new Canvas(256, 256);
+        c.Fill(VectorPath.Circle(128, 128, 126), new RadialGradient(128, 128, 126, 126, GradientStops.Even(Rgba.Hex("#ffb3d6").WithAlpha(0.7), Rgba.Hex("#ffb3d6").WithAlpha(0))));
+        c.Stroke(VectorPath.Circle(128, 128, 104), Rgba.White.WithAlpha(0.85), 8);
+        c.Fill(VectorPath.Circle(128, 136, 88), Rgba.Hex("#b8236f"));
+        c.Fill(VectorPath.Circle(128, 128, 88), new RadialGradient(110, 100, 110, 110, GradientStops.Even(Rgba.Hex("#ff9ccb"), Rgba.Hex("#e4509a"))));
+        c.Fill(VectorPath.Ellipse(112, 78, 46, 20), Rgba.White.WithAlpha(0.35));
+        c.Fill(VectorPath.Heart(128, 134, 92), Rgba.Hex("#b8236f").WithAlpha(0.35));
+        c.Fill(VectorPath.Heart(128, 130, 92), Rgba.White);
+        c.Fill(VectorPath.Star(186, 70, 16, 6, 4), Rgba.White);
+        c.Fill(VectorPath.Star(70, 190, 11, 4, 4), Rgba.White.WithAlpha(0.9));
+        Save(context, "tap_target", c);
+    }
+
+    // 256 x 256: a gift box tied with a bow, with two sparkles: the look of a set that is now yours.
+    private static void Gift(BuildContext context)
+    {
+        var c = new Canvas(256, 256);
+        c.Fill(VectorPath.Ellipse(128, 232, 92, 14), Rgba.Hex("#000000").WithAlpha(0.15));
+        c.Fill(VectorPath.RoundedRect(44, 118, 168, 110, 14), new LinearGradient(0, 118, 0, 228, Rgba.Hex("#ff8fc2"), Rgba.Hex("#e4509a")));
+        c.Fill(VectorPath.RoundedRect(32, 92, 192, 40, 12), new LinearGradient(0, 92, 0, 132, Rgba.Hex("#ffa8d0"), Rgba.Hex("#ef6aab")));
+        c.Fill(VectorPath.Rect(112, 92, 32, 136), Rgba.Hex("#ffd65c"));
+        c.Fill(VectorPath.Rect(112, 132, 32, 6), Rgba.Hex("#f0a81c"));
+        c.Fill(new VectorPath().MoveTo(128, 94).CubicTo(96, 40, 48, 56, 74, 88).CubicTo(88, 100, 112, 96, 128, 94).Close(), Rgba.Hex("#ffd65c"));
+        c.Fill(new VectorPath().MoveTo(128, 94).CubicTo(160, 40, 208, 56, 182, 88).CubicTo(168, 100, 144, 96, 128, 94).Close(), Rgba.Hex("#ffd65c"));
+        c.Fill(VectorPath.Circle(128, 94, 14), Rgba.Hex("#f0a81c"));
+        c.Stroke(VectorPath.RoundedRect(44, 118, 168, 110, 14), Ink.WithAlpha(0.5), 4);
+        c.Stroke(VectorPath.RoundedRect(32, 92, 192, 40, 12), Ink.WithAlpha(0.5), 4);
+        c.Fill(VectorPath.RoundedRect(60, 142, 40, 12, 6), Rgba.White.WithAlpha(0.4));
+        c.Fill(VectorPath.Star(218, 44, 20, 7, 4), Rgba.Hex("#ffd65c"));
+        c.Fill(VectorPath.Star(34, 58, 14, 5, 4), Rgba.Hex("#ff8fc2"));
+        Save(context, "icon_gift", c);
     }
 
     // Eight dots fading round a circle: turned steadily, it reads as "busy".
