@@ -1,0 +1,148 @@
+using System.Numerics;
+using AD;
+using Engine;
+using Sdk;
+using UI;
+
+namespace Benchmarks.Measured;
+
+/// <summary>A host the autoplayer can step: one frame at a time, with a finger that presses and lets go.</summary>
+internal interface IPlayHost
+{
+    GameLoop Loop { get; }
+    void RunFrame();
+    void Click(Vector2 viewPoint);
+}
+
+/// <summary>
+/// Plays the game as a player would, through its screens: home, Play, the free item of every pair,
+/// the live stream, the result, Next. Outside services are the scriptable fakes, with every ad
+/// filled and skipped where the game allows, so a run never waits on an ad's countdown.
+/// </summary>
+internal sealed class Autoplay(IPlayHost host)
+{
+    public static void UseFakeServices()
+    {
+        MediationAdController.network = new FakeMediationAdNetwork();
+        OpenNativeAdController.network = new FakeOpenNativeAdNetwork();
+        AnalyticsController.analytics = new FakeAnalytics();
+        AnalyticsController.attribution = new FakeAttribution();
+        ReviewHandler.createManager = () => new FakeReviewService();
+        ServicesManager.dependencyCheck = new SimulatedDependencyCheck { delayMilliseconds = 0 };
+        RemoteConfigHandler.remoteConfig = new SimulatedRemoteConfig { fetchDelayMilliseconds = 0 };
+    }
+
+    public int Frames { get; private set; }
+
+    public void RunUntil(Func<bool> condition, int maxFrames, string what)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            host.RunFrame();
+            Frames++;
+        }
+        if (!condition()) throw new TimeoutException($"'{what}' not reached within {maxFrames} frames; open: {Describe()}");
+    }
+
+    private static string Describe()
+    {
+        var manager = PanelManager.Instance;
+        var open = manager is null ? "no panel manager" : string.Join(", ", manager.stack.Select(p => p.name + (Shown(p) ? "" : " (hidden)")));
+        var m = MakeOverPanel.Instance;
+        return open + (m is null ? "" : $"; make-over: processing {m.isProcessing}, buttons shown {m.itemSelectButtons.Count(b => Shown(b))}/{m.itemSelectButtons.Length}")
+            + $"; overlay hidden {OverlayHidden}";
+    }
+
+    public void RunFrames(int n)
+    {
+        for (int i = 0; i < n; i++) { host.RunFrame(); Frames++; }
+    }
+
+    public void RunToHome() => RunUntil(() => Open<HomePanel>() is not null && OverlayHidden, 6000, "the home screen");
+
+    /// <summary>Home to the first pair on show (Play pressed).</summary>
+    public void PlayToFirstPair()
+    {
+        var home = Open<HomePanel>() ?? throw new InvalidOperationException("not on the home screen");
+        global::Game.Controller.Instance!.gameConfig.skipAd = true;
+        Click(Find(home.sceneObject, "Play"));
+        RunToPair();
+    }
+
+    /// <summary>From a pair on show through every choice, the live stream and the result, to the next make-over's first pair.</summary>
+    public void FinishMakeOver(bool toNext = true)
+    {
+        var screen = RunToPair();
+        int steps = screen.categoryOrder.Length;
+        for (int step = 0; step < steps; step++)
+        {
+            screen = RunToPair();
+            int current = screen.currentCategory;
+            var free = screen.itemSelectButtons.First(b => b.item.unlockType == ItemData.UnlockType.None);
+            Click(free.sceneObject);
+            if (step < steps - 1) RunUntil(() => screen.currentCategory == current + 1 || !screen.IsAlive, 1200, "the next step");
+        }
+        ResultPanel? result = null;
+        RunUntil(() => (result = Open<ResultPanel>()) is not null, 6000, "the result");
+        if (!toNext) return;
+        // The reward list may open over the result; it is closed first, as a player would.
+        RunFrames(60);
+        if (Open<RewardPanel>() is { } rewards)
+        {
+            Click(Find(rewards.sceneObject, "Close"));
+            RunUntil(() => Open<RewardPanel>() is null, 600, "the reward list to close");
+        }
+        var before = MakeOverPanel.Instance;
+        Click(Find(result!.sceneObject, "Next"));
+        RunUntil(() => MakeOverPanel.Instance is { } s && !ReferenceEquals(s, before) && Shown(s), 1800, "the next make-over");
+        RunToPair();
+    }
+
+    public MakeOverPanel RunToPair()
+    {
+        RunUntil(() => MakeOverPanel.Instance is { } s && Shown(s) && !s.isProcessing && s.itemSelectButtons.All(b => Shown(b)), 2400, "a pair to choose from");
+        return MakeOverPanel.Instance!;
+    }
+
+    private void Click(SceneObject o)
+    {
+        var rt = (RectTransform)o.transform;
+        host.Click(rt.TransformPoint(rt.rect.center));
+    }
+
+    private static bool Shown(Component? c) => c is not null && c.IsAlive && c.sceneObject.activeInHierarchy;
+
+    private static bool OverlayHidden => LevelLoading.Instance is { IsAlive: true } o && !o.sceneObject.activeSelf;
+
+    public static T? Open<T>() where T : Panel
+    {
+        var manager = PanelManager.Instance;
+        if (manager is null || !ReferenceEquals(manager.sceneObject.Loop, GameLoop.Current)) return null;
+        foreach (var p in manager.stack)
+            if (p is T t && Shown(t)) return t;
+        return null;
+    }
+
+    private static SceneObject Find(SceneObject root, string name) =>
+        Below(root, name) ?? throw new InvalidOperationException($"{root.name} has no '{name}'");
+
+    private static SceneObject? Below(SceneObject o, string name)
+    {
+        for (int i = 0; i < o.childCount; i++)
+        {
+            var c = o.GetChild(i);
+            if (c.name == name) return c;
+            if (Below(c, name) is { } found) return found;
+        }
+        return null;
+    }
+}
+
+/// <summary>The headless host, stepped by the autoplayer.</summary>
+internal sealed class HeadlessPlayHost(HeadlessHost host) : IPlayHost
+{
+    public GameLoop Loop => host.Loop;
+    public void RunFrame() => host.RunFrame();
+    public void Click(Vector2 viewPoint) => host.Click(viewPoint);
+}

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Engine.Desktop;
+using Raylib_cs;
+
+namespace Benchmarks.Measured;
+
+/// <summary>
+/// The game in a real window (a virtual display on a machine without one), composed as the
+/// executable composes it. Launch runs on real time, paced to the frame rate, against the simulated
+/// ad networks with every ad filled; the make-overs after it run on the fake networks, frame after
+/// frame without pacing (each frame still advances the clocks by one frame's length), so ten of
+/// them take minutes rather than the quarter hour they take a player.
+/// </summary>
+internal static class DesktopRun
+{
+    /// <summary>Launch only (ads simulated and filled) when <paramref name="makeOvers"/> is 0; else launch on the fakes and play.</summary>
+    public static int Run(int makeOvers)
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "makeover-measure-" + Environment.ProcessId);
+        Directory.CreateDirectory(dataDir);
+        // Every ad filled; the simulated networks read this where the game reads it.
+        File.WriteAllText(Path.Combine(dataDir, "ads.json"), """{ "fillRate": 1 }""");
+        try
+        {
+            Application.persistentDataPath = dataDir;
+            Application.contentPath = ContentFolder.Find();
+            using var fileLog = new FileLogSink(Path.Combine(dataDir, "logs", "game.log"));
+            Log.AddSink(fileLog);
+            Prefs.Store = new PrefsStore(Path.Combine(dataDir, "prefs.json"));
+            // Play runs on the fakes: a simulated ad's countdown would hold the autoplayer up.
+            if (makeOvers > 0) Autoplay.UseFakeServices();
+
+            using var desktop = new DesktopHost(new DesktopOptions { Title = Game.GameBoot.Title });
+            var host = new PacedHost(desktop);
+            var play = new Autoplay(host);
+            if (makeOvers > 0)
+            {
+                Game.GameBoot.Register(desktop.Loop);
+                desktop.Loop.Scenes.Load(0);
+            }
+            else Game.GameBoot.Start(desktop.Loop);
+            var start = Process.GetCurrentProcess().StartTime;
+            play.RunFrames(1);
+            double toFirstFrame = (DateTime.Now - start).TotalSeconds;
+            play.RunToHome();
+            double toHome = (DateTime.Now - start).TotalSeconds;
+            Console.WriteLine($"launch{(makeOvers > 0 ? " (fake ads)" : " (ads filled)")}: process start to the first frame {toFirstFrame:0.00} s, to the home screen {toHome:0.00} s");
+            Console.WriteLine($"resident on the home screen: {Sample.ResidentMiB():0} MiB");
+            if (makeOvers == 0) return 0;
+
+            // Unpaced from here: each frame still advances the clocks by one frame's length.
+            host.paced = false;
+            Raylib.SetTargetFPS(0);
+            play.RunFrames(30);
+            play.PlayToFirstPair();
+            Console.WriteLine($"resident at the first pair: {Sample.ResidentMiB():0} MiB");
+            for (int i = 1; i <= makeOvers; i++)
+            {
+                play.FinishMakeOver();
+                Console.WriteLine($"resident after {i} make-over{(i == 1 ? "" : "s")}: {Sample.ResidentMiB():0} MiB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MiB");
+            }
+            var logs = Path.Combine(dataDir, "logs");
+            foreach (var f in Directory.EnumerateFiles(logs).Order())
+                Console.WriteLine($"log {Path.GetFileName(f)}: {new FileInfo(f).Length / 1024.0:0.0} KB");
+            return 0;
+        }
+        finally
+        {
+            Log.ClearSinks();
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Steps the desktop loop with a synthetic finger instead of the mouse.</summary>
+    private sealed class PacedHost(DesktopHost desktop) : IPlayHost
+    {
+        private readonly Stopwatch watch = Stopwatch.StartNew();
+        private double last;
+        private bool down, releaseNext;
+        private Vector2 pointer;
+        public bool paced = true;
+
+        public GameLoop Loop => desktop.Loop;
+
+        public void RunFrame()
+        {
+            double frame = 1.0 / Application.targetFrameRate;
+            double now = watch.Elapsed.TotalSeconds;
+            double dt = !paced || desktop.Loop.Clock.frameCount == 0 ? frame : now - last;
+            last = now;
+            var input = new InputFrame { pointerDown = down, pointerPosition = pointer };
+            desktop.Loop.RunFrame(dt, dt, input);
+            if (releaseNext) { down = false; releaseNext = false; }
+        }
+
+        public void Click(Vector2 viewPoint)
+        {
+            pointer = viewPoint;
+            down = true;
+            releaseNext = true;
+        }
+    }
+}

@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+
+namespace Benchmarks.Measured;
+
+/// <summary>
+/// Whole-game runs measured once each, in this fresh process (BenchmarkDotNet's repeated,
+/// warmed-up runs cannot show a cold start): the first make-over and the ones after it on the
+/// headless host, and the desktop's launch and resident memory under a real window.
+/// </summary>
+internal static class MeasuredRuns
+{
+    public const string Usage =
+        """
+        measure makeovers [N]   headless: a cold first make-over (Play to result) then N more (default 5)
+        measure launch          window: process start to the home screen, ads simulated and filled
+        measure desktop [N]     window: N make-overs (default 10) and the resident memory after each
+        """;
+
+    public static int Run(string[] args)
+    {
+        string what = args.Length > 0 ? args[0] : "";
+        int n = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v > 0 ? v : 0;
+        switch (what)
+        {
+            case "makeovers": return HeadlessMakeOvers(n > 0 ? n : 5);
+            case "launch": return DesktopRun.Run(0);
+            case "desktop": return DesktopRun.Run(n > 0 ? n : 10);
+            default:
+                Console.Error.WriteLine(Usage);
+                return 2;
+        }
+    }
+
+    private static int HeadlessMakeOvers(int later)
+    {
+        Autoplay.UseFakeServices();
+        using var host = new HeadlessHost(new HeadlessOptions { RecordDraws = false, Policy = ExceptionPolicy.LogAndContinue, ContentPath = ContentFolder.Find() });
+        Game.GameBoot.Register(host.Loop);
+        host.Loop.Scenes.Load(0);
+        var play = new Autoplay(new HeadlessPlayHost(host));
+
+        var launch = Sample.Start();
+        play.RunToHome();
+        Report("launch to home (headless)", launch.Stop(), play.Frames, host.FrameSeconds);
+
+        var first = Sample.Start();
+        int f0 = play.Frames;
+        play.PlayToFirstPair();
+        var toPair = first.Stop();
+        Report("first make-over: Play to first pair", toPair, play.Frames - f0, host.FrameSeconds);
+        play.FinishMakeOver();
+        var whole = first.Stop();
+        Report("first make-over: Play to the next one's first pair", whole, play.Frames - f0, host.FrameSeconds);
+
+        using var sampler = AllocationSampler.StartIfAsked();
+        var totals = new List<Figures>();
+        for (int i = 0; i < later; i++)
+        {
+            sampler?.Begin();
+            var s = Sample.Start();
+            int f = play.Frames;
+            play.FinishMakeOver();
+            var r = s.Stop();
+            totals.Add(r);
+            Report($"later make-over {i + 1}", r, play.Frames - f, host.FrameSeconds);
+            sampler?.Print($"later make-over {i + 1}");
+        }
+        if (totals.Count > 0)
+        {
+            var median = totals.OrderBy(t => t.cpuMs).ElementAt(totals.Count / 2);
+            Console.WriteLine($"later make-overs, median: {median.cpuMs:0.0} ms CPU, {median.allocatedBytes / 1024.0:0.0} KB allocated");
+            Console.WriteLine($"first make-over beyond a later one: {whole.cpuMs - median.cpuMs:0.0} ms CPU, {(whole.allocatedBytes - median.allocatedBytes) / 1048576.0:0.0} MiB allocated");
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Console.WriteLine($"managed heap after play: {GC.GetTotalMemory(true) / 1048576.0:0.0} MiB, resident {Sample.ResidentMiB():0} MiB");
+        return 0;
+    }
+
+    internal static void Report(string what, Figures f, int frames, double frameSeconds) =>
+        Console.WriteLine($"{what}: {f.cpuMs:0.0} ms CPU, {f.wallMs:0.0} ms wall, {f.allocatedBytes / 1048576.0:0.00} MiB allocated, {frames} frames ({frames * frameSeconds:0.0} s of game time)");
+}
+
+internal readonly record struct Figures(double cpuMs, double wallMs, long allocatedBytes);
+
+/// <summary>CPU of the whole process (worker threads included), wall time and managed allocation since <see cref="Start"/>.</summary>
+internal readonly struct Sample
+{
+    private readonly TimeSpan cpu;
+    private readonly long ticks, bytes;
+
+    private Sample(TimeSpan cpu, long ticks, long bytes) { this.cpu = cpu; this.ticks = ticks; this.bytes = bytes; }
+
+    public static Sample Start() => new(Process.GetCurrentProcess().TotalProcessorTime, Stopwatch.GetTimestamp(), GC.GetTotalAllocatedBytes(true));
+
+    public Figures Stop() => new(
+        (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds,
+        Stopwatch.GetElapsedTime(ticks).TotalMilliseconds,
+        GC.GetTotalAllocatedBytes(true) - bytes);
+
+    /// <summary>The process's resident set (VmRSS), in MiB; 0 where /proc is missing.</summary>
+    public static double ResidentMiB()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (IOException) { }
+        return 0;
+    }
+}
+
+internal static class ContentFolder
+{
+    // The benchmark runs from a generated folder that may lack the content; use the repository's.
+    public static string Find()
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+            for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "content", "data", "DefaultPackage.json"))) return Path.Combine(d.FullName, "content");
+        return Path.Combine(AppContext.BaseDirectory, "content");
+    }
+}
