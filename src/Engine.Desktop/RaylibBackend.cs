@@ -88,7 +88,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
 
     public void DrawQuad(Texture2D texture, Rect source, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color tint)
     {
-        var tex = Upload(texture);
+        if (Upload(texture) is not { } tex) return;
         float iw = 1f / texture.width, ih = 1f / texture.height;
         float u0 = source.x * iw, u1 = source.xMax * iw, v0 = source.y * ih, v1 = source.yMax * ih;
         Rlgl.SetTexture(tex.Id);
@@ -224,23 +224,28 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         finally { Raylib.UnloadRenderTexture(shot); }
     }
 
-    private static RlTexture Upload(Texture2D texture)
+    /// <summary>The device copy, made or refreshed from the pixels when needed; null for a picture that cannot be decoded.</summary>
+    private static RlTexture? Upload(Texture2D texture)
     {
         if (texture.native is NativeTexture n && n.revision == texture.revision) return n.texture;
-        fixed (byte* p = texture.pixels)
+        var pixels = texture.GetPixelData();
+        if (pixels.IsEmpty) return null;
+        fixed (byte* p = pixels)
         {
             if (texture.native is NativeTexture old)
             {
                 Raylib.UpdateTexture(old.texture, p);
                 old.revision = texture.revision;
+                texture.OnUploaded();
                 return old.texture;
             }
             var img = new Raylib_cs.Image { Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(img);
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             texture.native = new NativeTexture { texture = tex, revision = texture.revision };
-            return tex;
         }
+        texture.OnUploaded();
+        return ((NativeTexture)texture.native).texture;
     }
 
     private static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Engine;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Engine;
 /// loader, or a file under the content folder (by its path relative to content/, by its file name,
 /// and by its file name without extension when that is unique). Files load by extension: images as
 /// textures or sprites, other files as <see cref="TextAsset"/>, plus loaders other engine parts add.
-/// Loaded textures are cached and shared; handles complete on the next frame.
+/// Loaded textures are cached and shared (their pixels only while needed); handles complete on the next frame.
 /// </summary>
 public sealed class AssetRegistry
 {
@@ -110,17 +112,65 @@ public sealed class AssetRegistry
     private object LoadFile<T>(string path)
     {
         string ext = Path.GetExtension(path);
-        if (ext.Equals(".png", StringComparison.OrdinalIgnoreCase))
-        {
-            if (!textureCache.TryGetValue(path, out var t) || t.IsUnloaded && t.RefCount == 0)
-            {
-                t = PngCodec.Decode(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
-                textureCache[path] = t;
-            }
-            return t;
-        }
+        if (ext.Equals(".png", StringComparison.OrdinalIgnoreCase)) return FileTexture(path);
         if (fileLoaders.TryGetValue(ext, out var load)) return load(path);
         return new TextAsset(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path));
+    }
+
+    /// <summary>
+    /// The one texture of a picture file. Only its header is read here: the pixels are decoded when
+    /// it is first drawn (or on a worker, see <see cref="Prefetch"/>) and dropped once uploaded, and
+    /// a texture whose holders all let go keeps nothing but its size until it is shown again.
+    /// </summary>
+    private Texture2D FileTexture(string path)
+    {
+        if (textureCache.TryGetValue(path, out var t)) return t;
+        Span<byte> header = stackalloc byte[24];
+        using (var f = File.OpenRead(path))
+        {
+            if (f.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length) throw new InvalidDataException("not a PNG file");
+        }
+        var (w, h) = PngCodec.ReadSize(header);
+        t = Texture2D.FromSource(w, h, Path.GetFileNameWithoutExtension(path), () => DecodeFile(path));
+        textureCache[path] = t;
+        return t;
+    }
+
+    private static PixelBuffer DecodeFile(string path)
+    {
+        using var f = File.OpenRead(path);
+        int length = checked((int)f.Length);
+        var bytes = ArrayPool<byte>.Shared.Rent(Math.Max(1, length));
+        try
+        {
+            f.ReadExactly(bytes, 0, length);
+            return PngCodec.DecodePixels(bytes.AsSpan(0, length), out _, out _);
+        }
+        finally { ArrayPool<byte>.Shared.Return(bytes); }
+    }
+
+    /// <summary>
+    /// Starts decoding the pictures at these addresses on worker threads, so their first upload finds
+    /// them ready; for what a coming screen shows, while the game waits anyway. Loads still complete
+    /// on the main loop as always. Addresses that are not pictures, or not there, are skipped.
+    /// </summary>
+    public int Prefetch(IEnumerable<string> addresses)
+    {
+        int started = 0;
+        foreach (var address in addresses)
+        {
+            if (ResolveFile(address) is not string path || !Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase)) continue;
+            try
+            {
+                FileTexture(path).DecodeInBackground();
+                started++;
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Could not prefetch '{address}': {e.Message}");
+            }
+        }
+        return started;
     }
 
     /// <summary>Indexes the content folder once (again after <see cref="Application.contentPath"/> changes).</summary>
@@ -169,6 +219,7 @@ public static class Assets
     public static bool ReleaseInstance(SceneObject? obj) => R.ReleaseInstance(obj);
     public static T LoadNow<T>(string address) where T : class => R.LoadNow<T>(address);
     public static bool Exists(string address) => R.Exists(address);
+    public static int Prefetch(IEnumerable<string> addresses) => R.Prefetch(addresses);
     public static void RegisterPrefab(string address, Prefab prefab) => R.RegisterPrefab(address, prefab);
     public static void Register(string address, Func<object> loader) => R.Register(address, loader);
 }

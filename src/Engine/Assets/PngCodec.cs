@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 
@@ -13,83 +14,152 @@ public static class PngCodec
 
     public static Texture2D Decode(ReadOnlySpan<byte> data, string name = "")
     {
-        if (data.Length < 8 || !data[..8].SequenceEqual(Signature)) throw new InvalidDataException("not a PNG file");
-        int pos = 8, width = 0, height = 0, colorType = 0, bitDepth = 0;
-        byte[]? palette = null, trns = null;
-        using var idat = new MemoryStream();
-        while (pos + 8 <= data.Length)
-        {
-            int len = BinaryPrimitives.ReadInt32BigEndian(data[pos..]);
-            var type = data.Slice(pos + 4, 4);
-            if (len < 0 || pos + 12 + len > data.Length) throw new InvalidDataException("truncated PNG chunk");
-            var body = data.Slice(pos + 8, len);
-            if (type.SequenceEqual("IHDR"u8))
-            {
-                width = BinaryPrimitives.ReadInt32BigEndian(body);
-                height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
-                bitDepth = body[8];
-                colorType = body[9];
-                if (body[12] != 0) throw new InvalidDataException("interlaced PNGs are not supported");
-            }
-            else if (type.SequenceEqual("PLTE"u8)) palette = body.ToArray();
-            else if (type.SequenceEqual("tRNS"u8)) trns = body.ToArray();
-            else if (type.SequenceEqual("IDAT"u8)) idat.Write(body);
-            else if (type.SequenceEqual("IEND"u8)) break;
-            pos += 12 + len;
-        }
-        if (width <= 0 || height <= 0) throw new InvalidDataException("PNG without a header");
-        if (bitDepth != 8) throw new InvalidDataException($"PNG bit depth {bitDepth} is not supported");
-        int channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => throw new InvalidDataException($"PNG colour type {colorType}") };
-        int stride = width * channels;
-        var raw = new byte[(stride + 1) * height];
-        idat.Position = 0;
-        using (var z = new ZLibStream(idat, CompressionMode.Decompress)) z.ReadExactly(raw);
+        var buffer = DecodePixels(data, out int width, out int height, pooled: false);
+        return new Texture2D(width, height, buffer.Array, name);
+    }
 
-        var img = new byte[stride * height];
+    /// <summary>The size a PNG's header gives, without decoding it.</summary>
+    public static (int width, int height) ReadSize(ReadOnlySpan<byte> data)
+    {
+        if (data.Length < 24 || !data[..8].SequenceEqual(Signature) || !data.Slice(12, 4).SequenceEqual("IHDR"u8))
+            throw new InvalidDataException("not a PNG file");
+        int width = BinaryPrimitives.ReadInt32BigEndian(data[16..]), height = BinaryPrimitives.ReadInt32BigEndian(data[20..]);
+        if (width <= 0 || height <= 0) throw new InvalidDataException("PNG without a size");
+        return (width, height);
+    }
+
+    /// <summary>
+    /// Decodes to RGBA. With <paramref name="pooled"/> the pixels sit in a buffer rented from the
+    /// shared pool (give it back with <see cref="PixelBuffer.Return"/>), and so do the decoder's own
+    /// buffers, so decoding picture after picture allocates next to nothing once warm.
+    /// </summary>
+    public static PixelBuffer DecodePixels(ReadOnlySpan<byte> data, out int width, out int height, bool pooled = true)
+    {
+        if (data.Length < 8 || !data[..8].SequenceEqual(Signature)) throw new InvalidDataException("not a PNG file");
+        int pos = 8, colorType = 0, bitDepth = 0;
+        width = height = 0;
+        ReadOnlySpan<byte> palette = default, trns = default;
+        int idatLength = 0;
+        var idat = ArrayPool<byte>.Shared.Rent(Math.Max(16, data.Length));
+        byte[]? raw = null;
+        try
+        {
+            while (pos + 8 <= data.Length)
+            {
+                int len = BinaryPrimitives.ReadInt32BigEndian(data[pos..]);
+                var type = data.Slice(pos + 4, 4);
+                if (len < 0 || pos + 12 + len > data.Length) throw new InvalidDataException("truncated PNG chunk");
+                var body = data.Slice(pos + 8, len);
+                if (type.SequenceEqual("IHDR"u8))
+                {
+                    if (len < 13) throw new InvalidDataException("short PNG header");
+                    width = BinaryPrimitives.ReadInt32BigEndian(body);
+                    height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
+                    bitDepth = body[8];
+                    colorType = body[9];
+                    if (body[12] != 0) throw new InvalidDataException("interlaced PNGs are not supported");
+                }
+                else if (type.SequenceEqual("PLTE"u8)) palette = body;
+                else if (type.SequenceEqual("tRNS"u8)) trns = body;
+                else if (type.SequenceEqual("IDAT"u8)) { body.CopyTo(idat.AsSpan(idatLength)); idatLength += len; }
+                else if (type.SequenceEqual("IEND"u8)) break;
+                pos += 12 + len;
+            }
+            if (width <= 0 || height <= 0) throw new InvalidDataException("PNG without a header");
+            if (bitDepth != 8) throw new InvalidDataException($"PNG bit depth {bitDepth} is not supported");
+            int channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => throw new InvalidDataException($"PNG colour type {colorType}") };
+            if ((long)width * height * 4 > Array.MaxLength) throw new InvalidDataException("PNG too large");
+            int stride = width * channels;
+            int rawLength = (stride + 1) * height;
+            raw = ArrayPool<byte>.Shared.Rent(rawLength);
+            using (var z = new ZLibStream(new MemoryStream(idat, 0, idatLength, writable: false), CompressionMode.Decompress))
+                z.ReadExactly(raw, 0, rawLength);
+            Unfilter(raw, stride, height, channels);
+
+            int outLength = width * height * 4;
+            var rgba = pooled ? ArrayPool<byte>.Shared.Rent(outLength) : new byte[outLength];
+            Expand(raw, stride, width, height, colorType, palette, trns, rgba);
+            return new PixelBuffer(rgba, outLength, pooled);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(idat);
+            if (raw is not null) ArrayPool<byte>.Shared.Return(raw);
+        }
+    }
+
+    /// <summary>Undoes the row filters in place; each row is its filter byte, then <paramref name="stride"/> bytes.</summary>
+    private static void Unfilter(byte[] raw, int stride, int height, int bpp)
+    {
         for (int y = 0; y < height; y++)
         {
-            int filter = raw[y * (stride + 1)];
-            var line = raw.AsSpan(y * (stride + 1) + 1, stride);
-            var outLine = img.AsSpan(y * stride, stride);
-            var prev = y > 0 ? img.AsSpan((y - 1) * stride, stride) : Span<byte>.Empty;
-            for (int x = 0; x < stride; x++)
+            int start = y * (stride + 1);
+            int filter = raw[start];
+            var line = raw.AsSpan(start + 1, stride);
+            var prev = y > 0 ? raw.AsSpan(start - stride, stride) : default;
+            switch (filter)
             {
-                int a = x >= channels ? outLine[x - channels] : 0;
-                int b = y > 0 ? prev[x] : 0;
-                int c = x >= channels && y > 0 ? prev[x - channels] : 0;
-                int v = line[x];
-                v += filter switch
-                {
-                    0 => 0,
-                    1 => a,
-                    2 => b,
-                    3 => (a + b) >> 1,
-                    4 => Paeth(a, b, c),
-                    _ => throw new InvalidDataException("bad PNG filter"),
-                };
-                outLine[x] = (byte)v;
+                case 0: break;
+                case 1:
+                    for (int x = bpp; x < stride; x++) line[x] += line[x - bpp];
+                    break;
+                case 2:
+                    if (y == 0) break;
+                    for (int x = 0; x < stride; x++) line[x] += prev[x];
+                    break;
+                case 3:
+                    if (y == 0)
+                    {
+                        for (int x = bpp; x < stride; x++) line[x] += (byte)(line[x - bpp] >> 1);
+                        break;
+                    }
+                    for (int x = 0; x < bpp; x++) line[x] += (byte)(prev[x] >> 1);
+                    for (int x = bpp; x < stride; x++) line[x] += (byte)((line[x - bpp] + prev[x]) >> 1);
+                    break;
+                case 4:
+                    if (y == 0)
+                    {
+                        // Paeth with no row above is the left neighbour.
+                        for (int x = bpp; x < stride; x++) line[x] += line[x - bpp];
+                        break;
+                    }
+                    for (int x = 0; x < bpp; x++) line[x] += prev[x];
+                    for (int x = bpp; x < stride; x++) line[x] += (byte)Paeth(line[x - bpp], prev[x], prev[x - bpp]);
+                    break;
+                default: throw new InvalidDataException("bad PNG filter");
             }
         }
+    }
 
-        var rgba = new byte[width * height * 4];
-        for (int i = 0, n = width * height; i < n; i++)
+    private static void Expand(byte[] raw, int stride, int width, int height, int colorType, ReadOnlySpan<byte> palette, ReadOnlySpan<byte> trns, byte[] rgba)
+    {
+        for (int y = 0; y < height; y++)
         {
-            int o = i * 4;
+            var line = raw.AsSpan(y * (stride + 1) + 1, stride);
+            var o = rgba.AsSpan(y * width * 4, width * 4);
             switch (colorType)
             {
-                case 6: img.AsSpan(i * 4, 4).CopyTo(rgba.AsSpan(o)); break;
-                case 2: rgba[o] = img[i * 3]; rgba[o + 1] = img[i * 3 + 1]; rgba[o + 2] = img[i * 3 + 2]; rgba[o + 3] = 255; break;
-                case 0: rgba[o] = rgba[o + 1] = rgba[o + 2] = img[i]; rgba[o + 3] = 255; break;
-                case 4: rgba[o] = rgba[o + 1] = rgba[o + 2] = img[i * 2]; rgba[o + 3] = img[i * 2 + 1]; break;
+                case 6: line.CopyTo(o); break;
+                case 2:
+                    for (int x = 0, i = 0, j = 0; x < width; x++, i += 3, j += 4) { o[j] = line[i]; o[j + 1] = line[i + 1]; o[j + 2] = line[i + 2]; o[j + 3] = 255; }
+                    break;
+                case 0:
+                    for (int x = 0, j = 0; x < width; x++, j += 4) { o[j] = o[j + 1] = o[j + 2] = line[x]; o[j + 3] = 255; }
+                    break;
+                case 4:
+                    for (int x = 0, j = 0; x < width; x++, j += 4) { o[j] = o[j + 1] = o[j + 2] = line[x * 2]; o[j + 3] = line[x * 2 + 1]; }
+                    break;
                 case 3:
-                    int p = img[i];
-                    if (palette is null || p * 3 + 2 >= palette.Length) throw new InvalidDataException("PNG palette index out of range");
-                    rgba[o] = palette[p * 3]; rgba[o + 1] = palette[p * 3 + 1]; rgba[o + 2] = palette[p * 3 + 2];
-                    rgba[o + 3] = trns is not null && p < trns.Length ? trns[p] : (byte)255;
+                    for (int x = 0, j = 0; x < width; x++, j += 4)
+                    {
+                        int p = line[x];
+                        if (p * 3 + 2 >= palette.Length) throw new InvalidDataException("PNG palette index out of range");
+                        o[j] = palette[p * 3]; o[j + 1] = palette[p * 3 + 1]; o[j + 2] = palette[p * 3 + 2];
+                        o[j + 3] = p < trns.Length ? trns[p] : (byte)255;
+                    }
                     break;
             }
         }
-        return new Texture2D(width, height, rgba, name);
     }
 
     private static int Paeth(int a, int b, int c)

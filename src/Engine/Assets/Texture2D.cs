@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Engine;
 
 /// <summary>
@@ -5,10 +7,22 @@ namespace Engine;
 /// uploaded it, on the graphics device. Shared textures are reference counted: a holder calls
 /// <see cref="Retain"/> and <see cref="Release"/>, and the device copy is freed only when no one
 /// holds the texture any more, so releasing a load never blanks an image still on screen.
+/// <para>
+/// A texture made from a file (<see cref="FromSource"/>) keeps no pixels of its own: they are
+/// decoded when a backend first uploads it and dropped once the device has them, and decoded again
+/// if the texture comes back after its device copy was freed. Reading its <see cref="pixels"/>
+/// decodes a copy that it keeps from then on. A texture made from pixels keeps them, as whoever
+/// made it may change them and <see cref="Apply"/>.
+/// </para>
 /// </summary>
 public sealed class Texture2D
 {
     private int refs;
+    private byte[]? data;
+    private PixelBuffer? staged;
+    private Task<PixelBuffer>? decoding;
+    private readonly Func<PixelBuffer>? source;
+    private bool broken;
 
     public Texture2D(int width, int height, byte[]? pixels = null, string name = "")
     {
@@ -16,16 +30,52 @@ public sealed class Texture2D
         if (pixels is not null && pixels.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size", nameof(pixels));
         this.width = width;
         this.height = height;
-        this.pixels = pixels ?? new byte[width * height * 4];
+        data = pixels ?? new byte[width * height * 4];
         this.name = name;
+        isReadable = true;
     }
+
+    private Texture2D(int width, int height, string name, Func<PixelBuffer> source)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        this.width = width;
+        this.height = height;
+        this.name = name;
+        this.source = source;
+    }
+
+    /// <summary>
+    /// A texture whose pixels come from <paramref name="decode"/> when they are needed; the buffer it
+    /// returns is the texture's until it is dropped (pooled buffers go back to their pool then).
+    /// </summary>
+    public static Texture2D FromSource(int width, int height, string name, Func<PixelBuffer> decode) =>
+        new(width, height, name, decode ?? throw new ArgumentNullException(nameof(decode)));
 
     public int width { get; }
     public int height { get; }
     public string name { get; set; }
 
+    /// <summary>Whether the pixels stay in memory after upload (made from pixels, or read on the CPU once).</summary>
+    public bool isReadable { get; private set; }
+
+    /// <summary>Whether a CPU copy of the pixels is in memory now (for tests and measurements).</summary>
+    public bool HasPixels => data is not null || staged is not null;
+
     /// <summary>RGBA bytes, rows from the top. After changing them call <see cref="Apply"/>.</summary>
-    public byte[] pixels { get; }
+    public byte[] pixels
+    {
+        get
+        {
+            if (data is not null) return data;
+            // A CPU read of a file texture: from now on it keeps its pixels.
+            var buffer = TakeStaged() ?? Decode();
+            var copy = buffer.Span.ToArray();
+            buffer.Return();
+            data = copy;
+            isReadable = true;
+            return copy;
+        }
+    }
 
     /// <summary>The backend's handle; null until uploaded.</summary>
     public object? native { get; set; }
@@ -57,19 +107,131 @@ public sealed class Texture2D
         if (IsUnloaded) return;
         IsUnloaded = true;
         if (native is not null) Unloader?.Invoke(this);
+        if (!isReadable) DropPixels();
+    }
+
+    /// <summary>
+    /// Starts decoding a file texture's pixels on a worker thread, so that its upload finds them
+    /// ready. Does nothing for a texture that has its pixels, is decoding, or is on the device.
+    /// </summary>
+    public void DecodeInBackground()
+    {
+        if (source is null || data is not null || staged is not null || decoding is not null || native is not null) return;
+        var decode = source;
+        decoding = Task.Run(decode);
+    }
+
+    /// <summary>
+    /// The pixels to upload: the texture's own, or a file texture's, decoded now if no worker did it.
+    /// Empty when a file texture cannot be decoded (logged once; it then draws nothing).
+    /// </summary>
+    public ReadOnlySpan<byte> GetPixelData()
+    {
+        if (data is not null) return data;
+        if (broken) return default;
+        try
+        {
+            staged ??= TakeDecoded() ?? Decode();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            broken = true;
+            Log.Error($"Picture '{name}' could not be decoded: {e.Message}");
+            return default;
+        }
+        return staged.Value.Span;
+    }
+
+    /// <summary>Called by a backend once the device holds the pixels: a file texture drops its CPU copy.</summary>
+    public void OnUploaded()
+    {
+        if (!isReadable) DropPixels();
     }
 
     public void Apply() => revision++;
 
     public Color GetPixel(int x, int y)
     {
+        var px = pixels;
         int i = (y * width + x) * 4;
-        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        return Color.FromBytes(px[i], px[i + 1], px[i + 2], px[i + 3]);
     }
 
     public void SetPixel(int x, int y, Color c)
     {
+        var px = pixels;
         int i = (y * width + x) * 4;
-        pixels[i] = c.R8; pixels[i + 1] = c.G8; pixels[i + 2] = c.B8; pixels[i + 3] = c.A8;
+        px[i] = c.R8; px[i + 1] = c.G8; px[i + 2] = c.B8; px[i + 3] = c.A8;
+    }
+
+    private PixelBuffer Decode()
+    {
+        var buffer = source!();
+        if (buffer.Length != width * height * 4)
+        {
+            buffer.Return();
+            throw new InvalidDataException($"texture '{name}' decoded to a size other than its header's");
+        }
+        return buffer;
+    }
+
+    private PixelBuffer? TakeStaged()
+    {
+        var s = staged ?? TakeDecoded();
+        staged = null;
+        return s;
+    }
+
+    private PixelBuffer? TakeDecoded()
+    {
+        var task = decoding;
+        if (task is null) return null;
+        decoding = null;
+        // A worker failure is the same failure a decode here would have had.
+        var buffer = task.GetAwaiter().GetResult();
+        if (buffer.Length == width * height * 4) return buffer;
+        buffer.Return();
+        throw new InvalidDataException($"texture '{name}' decoded to a size other than its header's");
+    }
+
+    private void DropPixels()
+    {
+        staged?.Return();
+        staged = null;
+        if (decoding is { IsCompleted: true } done)
+        {
+            decoding = null;
+            if (done.IsCompletedSuccessfully) done.Result.Return();
+        }
+        if (source is not null) data = null;
+    }
+}
+
+/// <summary>
+/// Decoded pixels in a buffer that may be longer than they are (a pooled one). <see cref="Return"/>
+/// gives a pooled buffer back; the pixels must not be used after that.
+/// </summary>
+public readonly struct PixelBuffer
+{
+    private readonly byte[] array;
+    private readonly bool pooled;
+
+    public PixelBuffer(byte[] array, int length, bool pooled)
+    {
+        if ((uint)length > (uint)array.Length) throw new ArgumentOutOfRangeException(nameof(length));
+        this.array = array;
+        Length = length;
+        this.pooled = pooled;
+    }
+
+    public int Length { get; }
+    public ReadOnlySpan<byte> Span => array.AsSpan(0, Length);
+
+    /// <summary>The whole backing array (may be longer than <see cref="Length"/>); for filling it.</summary>
+    internal byte[] Array => array;
+
+    public void Return()
+    {
+        if (pooled) ArrayPool<byte>.Shared.Return(array);
     }
 }

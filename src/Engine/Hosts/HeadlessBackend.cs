@@ -10,6 +10,7 @@ public sealed class HeadlessBackend(int width, int height) : IRenderBackend
 {
     public readonly record struct Command(string kind, string texture, Vector2 p0, Vector2 p2, Color color, BlendMode blend = BlendMode.Alpha);
 
+    private static readonly object Uploaded = new();
     private readonly List<Command> current = new(256);
     private int clipDepth;
     private BlendMode blend;
@@ -41,6 +42,14 @@ public sealed class HeadlessBackend(int width, int height) : IRenderBackend
 
     public void DrawQuad(Texture2D texture, Rect source, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color tint)
     {
+        // An upload without a device: the decode it needs is paid here as on the desktop, and a
+        // file texture's pixels are dropped after it just the same.
+        if (texture.native is null)
+        {
+            if (texture.GetPixelData().IsEmpty) return;
+            texture.native = Uploaded;
+            texture.OnUploaded();
+        }
         calls++;
         if (Record) current.Add(new Command("quad", texture.name, p0, p2, tint, blend));
     }

@@ -73,6 +73,13 @@ public sealed class Rig
         for (int i = 0; i < bones.Length; i++) bones[i].UpdateWorldTransform();
     }
 
+    /// <summary>Empties every slot, letting go of the pictures they held; for a rig no longer drawn.</summary>
+    public void Clear()
+    {
+        var slots = Slots;
+        for (int i = 0; i < slots.Length; i++) slots[i].Attachment = null;
+    }
+
     public RigBone? FindBone(string name)
     {
         int i = Data.FindBoneIndex(name);

@@ -48,10 +48,12 @@ public sealed class RigFigure : StageRenderer, IRigAdvancer
         if (rig != null && !overwrite) return;
         if (rigData is null)
         {
+            rig?.Clear();
             rig = null;
             track = null;
             return;
         }
+        rig?.Clear();
         (rig, track) = RigDrawing.Build(rigData, initialSkinName, startingAnimation, startingLoop, name);
         Pose(0f);
     }
@@ -64,6 +66,8 @@ public sealed class RigFigure : StageRenderer, IRigAdvancer
     public void RemoveFollower(IRigFollower follower) => followers.Remove(follower);
 
     protected internal override void Awake() => Initialize(false);
+
+    protected internal override void OnDestroy() => rig?.Clear();
 
     protected internal override void OnEnable()
     {

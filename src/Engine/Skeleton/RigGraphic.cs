@@ -32,15 +32,19 @@ public sealed class RigGraphic : Graphic, IRigAdvancer
         if (rig != null && !overwrite) return;
         if (rigData is null)
         {
+            rig?.Clear();
             rig = null;
             track = null;
             return;
         }
+        rig?.Clear();
         (rig, track) = RigDrawing.Build(rigData, initialSkinName, startingAnimation, startingLoop, name);
         Pose(0f);
     }
 
     protected internal override void Awake() => Initialize(false);
+
+    protected internal override void OnDestroy() => rig?.Clear();
 
     protected internal override void OnEnable() => RigSystem.For(sceneObject.loop).Add(this);
 

@@ -4,8 +4,9 @@ namespace Engine.Skeleton;
 
 /// <summary>
 /// Rig data by content address: parsed once, with every picture attachment resolved to a sprite
-/// of the content (held for the life of the process, as every figure made from the data shows
-/// them). A picture that cannot be loaded is logged once and its attachment draws nothing.
+/// of the content. The library does not hold the pictures: a rig's slots hold the ones they show,
+/// so a skin nobody wears keeps no pixels and no device copy. A picture that cannot be loaded is
+/// logged once and its attachment draws nothing.
 /// </summary>
 public static class RigLibrary
 {
@@ -33,11 +34,7 @@ public static class RigLibrary
                 if (attachment is not RigRegionAttachment { Image: null } region) continue;
                 if (!textures.TryGetValue(region.Path, out var tex))
                 {
-                    try
-                    {
-                        tex = Assets.LoadNow<Texture2D>(region.Path);
-                        tex.Retain();
-                    }
+                    try { tex = Assets.LoadNow<Texture2D>(region.Path); }
                     catch (AssetLoadException e)
                     {
                         Log.Error($"rig picture {region.Path}: {e.Message}");

@@ -17,4 +17,7 @@ public sealed class RigRegionAttachment : RigAttachment
 
     /// <summary>Whatever the drawing side resolved <see cref="Path"/> to; null until resolved.</summary>
     public object? Image { get; set; }
+
+    /// <summary>The texture of <see cref="Image"/> when it is a sprite; slots that show the attachment hold it.</summary>
+    internal Texture2D? Texture => (Image as Sprite)?.texture;
 }

@@ -17,8 +17,20 @@ public sealed class RigSlot
     public RigBone Bone { get; }
     public Color Color { get; set; }
 
-    /// <summary>The attachment shown, or null when the slot is empty.</summary>
-    public RigAttachment? Attachment { get; set; }
+    private RigAttachment? attachment;
+
+    /// <summary>The attachment shown, or null when the slot is empty. The slot holds the picture it shows.</summary>
+    public RigAttachment? Attachment
+    {
+        get => attachment;
+        set
+        {
+            if (ReferenceEquals(value, attachment)) return;
+            (value as RigRegionAttachment)?.Texture?.Retain();
+            (attachment as RigRegionAttachment)?.Texture?.Release();
+            attachment = value;
+        }
+    }
 
     /// <summary>The name last asked for; kept so that an unchanged key costs no lookup.</summary>
     public string? AttachmentName { get; private set; }
