@@ -81,6 +81,7 @@ internal static class DesktopRun
         private bool down, releaseNext;
         private Vector2 pointer;
         public bool paced = true;
+        private static readonly bool Trace = Environment.GetEnvironmentVariable("MAKEOVER_TRACE_FRAMES") == "1";
 
         public GameLoop Loop => desktop.Loop;
 
@@ -91,7 +92,10 @@ internal static class DesktopRun
             double dt = !paced || desktop.Loop.Clock.frameCount == 0 ? frame : now - last;
             last = now;
             var input = new InputFrame { pointerDown = down, pointerPosition = pointer };
+            long t0 = Stopwatch.GetTimestamp();
             desktop.Loop.RunFrame(dt, dt, input);
+            double took = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (Trace && took > 30) Console.WriteLine($"  frame {desktop.Loop.Clock.frameCount} took {took:0} ms at {watch.Elapsed.TotalSeconds:0.00} s");
             if (releaseNext) { down = false; releaseNext = false; }
         }
 

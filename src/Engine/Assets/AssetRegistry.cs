@@ -149,6 +149,19 @@ public sealed class AssetRegistry
         finally { ArrayPool<byte>.Shared.Return(bytes); }
     }
 
+    /// <summary>The content files under a folder of the content (its path relative to content/, "/" separated), as addresses.</summary>
+    public IEnumerable<string> FilesIn(string folder)
+    {
+        EnsureIndexed();
+        string prefix = folder.TrimEnd('/') + "/";
+        var found = new List<string>();
+        // A file's own relative path is one of its addresses; the others (name, stem) are aliases.
+        foreach (var (address, path) in files)
+            if (address == path && path.StartsWith(prefix, StringComparison.Ordinal)) found.Add(path);
+        found.Sort(StringComparer.Ordinal);
+        return found;
+    }
+
     /// <summary>
     /// Starts decoding the pictures at these addresses on worker threads, so their first upload finds
     /// them ready; for what a coming screen shows, while the game waits anyway. Loads still complete
@@ -220,6 +233,7 @@ public static class Assets
     public static T LoadNow<T>(string address) where T : class => R.LoadNow<T>(address);
     public static bool Exists(string address) => R.Exists(address);
     public static int Prefetch(IEnumerable<string> addresses) => R.Prefetch(addresses);
+    public static IEnumerable<string> FilesIn(string folder) => R.FilesIn(folder);
     public static void RegisterPrefab(string address, Prefab prefab) => R.RegisterPrefab(address, prefab);
     public static void Register(string address, Func<object> loader) => R.Register(address, loader);
 }

@@ -17,6 +17,10 @@ public class InitLoader : Component
 
     protected override void Start() => Launch().Forget();
 
+    /// <summary>What the loading and home screens show first: the screen kit and the default theme's art.</summary>
+    public static IEnumerable<string> LaunchPictures() =>
+        Assets.FilesIn("ui").Concat(Assets.FilesIn("themes").Where(f => f.EndsWith("_default.png", StringComparison.Ordinal)));
+
     private async Task Launch()
     {
         var scenes = sceneObject.Loop.Scenes;
@@ -39,6 +43,8 @@ public class InitLoader : Component
         LaunchWait.Step("interstitial", () => AD.Controller.Instance.LoadInterstitial());
         LaunchWait.Step("native ad", () => AD.Controller.Instance.LoadNativeAd());
         LaunchWait.Step("localization", LocalizationHandler.Init);
+        // The pause is the designed one; the home screen's pictures decode on workers meanwhile.
+        LaunchWait.Step("launch pictures", () => Assets.Prefetch(LaunchPictures()));
         await LaunchWait.Delay(PauseMilliseconds, "The launch pause");
 
         if (load is not null) load.allowSceneActivation = true;
