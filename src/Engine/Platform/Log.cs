@@ -78,20 +78,72 @@ public sealed class ConsoleLogSink : ILogSink
     };
 }
 
-/// <summary>Appends to a file, one line per entry, flushed per line so a crash keeps the tail.</summary>
+/// <summary>
+/// Appends to a file, one line per entry, flushed per line so a crash keeps the tail. The file is
+/// rotated at a size (<see cref="LogRotation"/>), so a long-played game keeps a bounded log.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter writer;
+    private readonly string path;
+    private readonly long maxBytes;
+    private readonly int filesKept;
+    private StreamWriter? writer;
+    private long size;
+    private bool failed;
 
-    public FileLogSink(string path)
+    public FileLogSink(string path, long maxBytes = LogRotation.MaxBytes, int filesKept = LogRotation.FilesKept)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        this.path = Path.GetFullPath(path);
+        this.maxBytes = maxBytes;
+        this.filesKept = filesKept;
+        Directory.CreateDirectory(Path.GetDirectoryName(this.path)!);
+        Open();
     }
 
-    public void Write(LogLevel level, string message) => writer.WriteLine(ConsoleLogSink.Prefix(level) + message);
+    public void Write(LogLevel level, string message)
+    {
+        string prefix = ConsoleLogSink.Prefix(level);
+        long bytes = System.Text.Encoding.UTF8.GetByteCount(prefix) + System.Text.Encoding.UTF8.GetByteCount(message) + Environment.NewLine.Length;
+        lock (path)
+        {
+            if (LogRotation.IsFull(size, bytes, maxBytes)) Roll();
+            if (writer is null) return;
+            writer.Write(prefix);
+            writer.WriteLine(message);
+            size += bytes;
+        }
+    }
 
-    public void Dispose() => writer.Dispose();
+    private void Open()
+    {
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        size = stream.Length;
+        writer = new StreamWriter(stream) { AutoFlush = true };
+    }
+
+    private void Roll()
+    {
+        writer?.Dispose();
+        writer = null;
+        try
+        {
+            LogRotation.Rotate(path, filesKept);
+            Open();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Writing on past the size beats losing the log: reopen the same file and try again later.
+            if (!failed) Console.Error.WriteLine($"[warn] The log {path} could not be rotated: {e.Message}");
+            failed = true;
+            try { Open(); } catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            size = 0;
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (path) writer?.Dispose();
+    }
 }
 
 /// <summary>Keeps lines in memory; for tests and the in-game debug view.</summary>

@@ -5,8 +5,9 @@ using Engine;
 namespace Sdk;
 
 /// <summary>
-/// A record per line, as JSON, appended to a file in the data folder's logs/. A write that fails is
-/// logged as a warning and the record dropped: a reporting service never breaks the game.
+/// A record per line, as JSON, appended to a file in the data folder's logs/, rotated at a size
+/// (<see cref="LogRotation"/>). A write that fails is logged as a warning and the record dropped:
+/// a reporting service never breaks the game.
 /// </summary>
 public sealed class JsonLinesLog
 {
@@ -17,6 +18,9 @@ public sealed class JsonLinesLog
 
     /// <summary>The file written; logs/<c>fileName</c> in the data folder unless set.</summary>
     public string? path { get; set; }
+
+    /// <summary>The size at which the file is rotated.</summary>
+    public long maxBytes { get; set; } = LogRotation.MaxBytes;
 
     public string FilePath => path ?? Path.Combine(Application.persistentDataPath, "logs", fileName);
 
@@ -36,8 +40,14 @@ public sealed class JsonLinesLog
             buffer.WriteByte((byte)'\n');
             var file = FilePath;
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            using var stream = new FileStream(file, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            stream.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+            var stream = new FileStream(file, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            if (LogRotation.IsFull(stream.Length, buffer.Length, maxBytes))
+            {
+                stream.Dispose();
+                LogRotation.Rotate(file, LogRotation.FilesKept);
+                stream = new FileStream(file, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            }
+            using (stream) stream.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {

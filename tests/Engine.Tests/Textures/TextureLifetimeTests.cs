@@ -115,6 +115,8 @@ public sealed class TextureLifetimeTests : IDisposable
         });
         tex.DecodeInBackground();
         tex.DecodeInBackground();
+        // Waiting on a decode that no worker has started yet may run it here; let the worker have it.
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref decodes) == 1, 10_000));
         Assert.Equal(16, tex.GetPixelData().Length);
         tex.OnUploaded();
         Assert.Equal(1, decodes);

@@ -28,6 +28,23 @@ public class SimulatedReportingTests : IDisposable
     }
 
     [Fact]
+    public void TheJsonLinesRotateAtTheirSizeAndKeepThreeFiles()
+    {
+        var a = new SimulatedAnalytics();
+        a.file.maxBytes = 400;
+        a.SetCollectionEnabled(true);
+        for (int i = 0; i < 60; i++) a.LogEvent("MakeOverStart", [AnalyticsParameter.Of("n", (long)i)]);
+        var path = a.file.FilePath;
+        Assert.Equal([path, path + ".1", path + ".2"], Directory.GetFiles(Path.GetDirectoryName(path)!, SimulatedAnalytics.FileName + "*").Order());
+        Assert.InRange(new FileInfo(path + ".1").Length, 1, 400);
+        // Every kept line is whole JSON, and the newest record is in the current file.
+        foreach (var f in new[] { path, path + ".1", path + ".2" })
+            foreach (var line in File.ReadAllLines(f)) JsonDocument.Parse(line).Dispose();
+        using var last = JsonDocument.Parse(a.file.ReadLines()[^1]);
+        Assert.Equal(59, last.RootElement.GetProperty("params").GetProperty("n").GetInt32());
+    }
+
+    [Fact]
     public void AWriteThatFailsIsLoggedOnceAndNeverThrown()
     {
         var blocker = Path.Combine(host.DataDir, "not-a-folder");
