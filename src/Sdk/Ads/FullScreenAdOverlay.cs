@@ -22,7 +22,8 @@ public sealed class FullScreenAdOverlay : IDrawLayer
     private GameLoop? loop;
     private float openedAt;
     private int shownCount = -1;
-    private string countText = "";
+    private readonly char[] countText = new char[32];
+    private int countLength;
     private bool ended;
 
     public FullScreenAdOverlay(string title, string kind, float seconds, bool skippable, Color accent, bool closeWhileCounting = false, float autoCloseSeconds = 0f)
@@ -85,9 +86,12 @@ public sealed class FullScreenAdOverlay : IDrawLayer
         int count = Math.Max(0, (int)MathF.Ceiling(left));
         if (count != shownCount)
         {
-            // Made only when the number changes, so a running ad allocates nothing per frame.
+            // Written into a kept buffer when the number changes, so a running ad allocates nothing.
             shownCount = count;
-            countText = ended ? (skippable ? "Reward earned" : "Thanks for watching") : (skippable ? "Reward in " : "Ends in ") + count;
+            string words = ended ? (skippable ? "Reward earned" : "Thanks for watching") : (skippable ? "Reward in " : "Ends in ");
+            words.CopyTo(countText);
+            countLength = words.Length;
+            if (!ended && count.TryFormat(countText.AsSpan(countLength), out int digits, default, System.Globalization.CultureInfo.InvariantCulture)) countLength += digits;
         }
 
         int w = b.Width, h = b.Height;
@@ -101,7 +105,7 @@ public sealed class FullScreenAdOverlay : IDrawLayer
         float titleSize = MathF.Min(big, card.width * 0.9f / (MathF.Max(1, title.Length) * OverlayPainter.CharWidth));
         OverlayPainter.Text(b, title, new Vector2(w * 0.5f, card.center.Y + big), titleSize, Color.white);
         OverlayPainter.Text(b, kind, new Vector2(w * 0.5f, card.center.Y - big * 0.5f), big * 0.5f, Color.white);
-        OverlayPainter.Text(b, countText, new Vector2(w * 0.5f, card.center.Y - big * 1.6f), big * 0.6f, Color.white);
+        OverlayPainter.Text(b, countText.AsSpan(0, countLength), new Vector2(w * 0.5f, card.center.Y - big * 1.6f), big * 0.6f, Color.white);
 
         var close = CloseButton(w, h);
         bool canClose = ended || skippable || closeWhileCounting;

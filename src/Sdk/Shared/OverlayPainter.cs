@@ -13,7 +13,7 @@ public static class OverlayPainter
         b.FillQuad(new Vector2(r.xMin, r.yMin), new Vector2(r.xMax, r.yMin), new Vector2(r.xMax, r.yMax), new Vector2(r.xMin, r.yMax), c);
 
     /// <summary>Text centred on <paramref name="centre"/>.</summary>
-    public static void Text(IRenderBackend b, string text, Vector2 centre, float size, Color c)
+    public static void Text(IRenderBackend b, ReadOnlySpan<char> text, Vector2 centre, float size, Color c)
     {
         float width = text.Length * size * CharWidth;
         b.DrawDebugText(text, new Vector2(centre.X - width / 2f, centre.Y + size / 2f), size, c);

@@ -22,4 +22,27 @@ public class AdSteadyFrameTests
         Assert.True(host.Backend.DrawCallsLastFrame > 15, $"{host.Backend.DrawCallsLastFrame} draw calls");
         Assert.True(ad.isOpen);
     }
+
+    [Fact]
+    public void TheCountdownCountsDownSecondBySecondWithoutAllocating()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { RecordDraws = true });
+        new FullScreenAdOverlay("Plumtart Bakery", "Interstitial", 30f, skippable: false, SimulatedCreatives.Colour(0)).Open(host.Loop);
+        host.RunFrames(30);
+        int first = Shown(host);
+        host.Backend.Record = false;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(180);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        host.Backend.Record = true;
+        host.RunFrame();
+        Assert.Equal(0, after - before);
+        Assert.Equal(first - 3, Shown(host));
+    }
+
+    private static int Shown(HeadlessHost host)
+    {
+        var text = host.Backend.Commands.Single(c => c.kind == "text" && c.texture.StartsWith("Ends in ", StringComparison.Ordinal)).texture;
+        return int.Parse(text["Ends in ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+    }
 }
