@@ -116,6 +116,34 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         Rlgl.SetTexture(0);
     }
 
+    public void DrawShadedQuad(Texture2D texture, Rect source, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color c0, Color c1, Color c2, Color c3)
+    {
+        var tex = Upload(texture);
+        float iw = 1f / texture.width, ih = 1f / texture.height;
+        float u0 = source.x * iw, u1 = source.xMax * iw, v0 = source.y * ih, v1 = source.yMax * ih;
+        Rlgl.SetTexture(tex.Id);
+        ShadedQuad(p0, p1, p2, p3, c0, c1, c2, c3, u0, u1, v0, v1);
+        Rlgl.SetTexture(0);
+    }
+
+    public void FillShadedQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color c0, Color c1, Color c2, Color c3)
+    {
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        ShadedQuad(p0, p1, p2, p3, c0, c1, c2, c3, 0, 1, 0, 1);
+        Rlgl.SetTexture(0);
+    }
+
+    // The same corner order as DrawQuad, with each vertex's own colour.
+    private void ShadedQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color c0, Color c1, Color c2, Color c3, float u0, float u1, float v0, float v1)
+    {
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(c3.R8, c3.G8, c3.B8, c3.A8); Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(p3.X, Height - p3.Y);
+        Rlgl.Color4ub(c0.R8, c0.G8, c0.B8, c0.A8); Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(p0.X, Height - p0.Y);
+        Rlgl.Color4ub(c1.R8, c1.G8, c1.B8, c1.A8); Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(p1.X, Height - p1.Y);
+        Rlgl.Color4ub(c2.R8, c2.G8, c2.B8, c2.A8); Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(p2.X, Height - p2.Y);
+        Rlgl.End();
+    }
+
     public void PushClip(Rect rect)
     {
         var r = clips.Count > 0 ? clips.Peek().Intersect(rect) : rect;

@@ -3,7 +3,9 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Draws a frame: the stage through the main camera, then the screen layers by order, then the
+/// Draws a frame: the stage through the main camera (with the floor's reflection when a
+/// <see cref="ReflectionProbe"/> rendered, raised by <see cref="BeforeStage"/> first so the probe can
+/// follow the camera where it stands this frame), then the screen layers by order, then the
 /// end-of-frame waits (a capture there sees exactly this), then the service overlays; then the
 /// backend presents. Keeps its lists between frames, so a steady frame allocates nothing.
 /// </summary>
@@ -14,6 +16,8 @@ public sealed class DrawPipeline
     private readonly List<IDrawLayer> layers = new();
     private readonly List<IDrawLayer> overlays = new();
     internal readonly List<Camera> cameras = new();
+    internal readonly List<ReflectionProbe> probes = new();
+    private readonly FloorMirror mirror = new();
     private int sequence;
     private bool layersSorted = true, overlaysSorted = true;
     private Vector2 camCenter;
@@ -88,6 +92,9 @@ public sealed class DrawPipeline
 
     public float PixelsPerWorldUnit => camPpu;
 
+    /// <summary>Raised each frame when the main camera has its final place, just before the stage is drawn.</summary>
+    public event Action? BeforeStage;
+
     internal void DrawFrame()
     {
         var b = Backend;
@@ -103,14 +110,23 @@ public sealed class DrawPipeline
 
         if (cam is not null)
         {
+            try { BeforeStage?.Invoke(); }
+            catch (Exception e) { loop.Report(e, nameof(BeforeStage)); }
+            var probe = RenderedProbe();
             SortStage();
             for (int i = 0; i < stage.Count; i++)
             {
                 var r = stage[i];
+                if (probe is not null && r.sortingOrder >= probe.figureOrder)
+                {
+                    DrawReflection(probe);
+                    probe = null;
+                }
                 if (!r.isActiveAndEnabled) continue;
                 try { r.Draw(this); }
                 catch (Exception e) { loop.Report(e, r); }
             }
+            if (probe is not null) DrawReflection(probe);
         }
 
         if (!layersSorted) { SortLayers(layers); layersSorted = true; }
@@ -130,6 +146,50 @@ public sealed class DrawPipeline
             catch (Exception e) { loop.Report(e, overlays[i].GetType().Name); }
         }
         b.EndFrame();
+    }
+
+    private ReflectionProbe? RenderedProbe()
+    {
+        for (int i = 0; i < probes.Count; i++)
+            if (probes[i].isActiveAndEnabled && probes[i].RenderedThisFrame) return probes[i];
+        return null;
+    }
+
+    /// <summary>
+    /// Each reflected renderer once more, through the mirror that the probe's place gives for the
+    /// line it stands on, clipped to the floor below that line.
+    /// </summary>
+    private void DrawReflection(ReflectionProbe probe)
+    {
+        var device = Backend;
+        var eye = probe.transform.position;
+        var floorView = probe.floor is { } f
+            ? Rect.MinMax(WorldToView(f.min).X, WorldToView(f.min).Y, WorldToView(f.max).X, WorldToView(f.max).Y)
+            : new Rect(0f, 0f, device.Width, device.Height);
+        mirror.inner = device;
+        mirror.alpha = probe.alpha;
+        mirror.fadePixels = probe.fadeDistance * camPpu;
+        mirror.shiftX = (camCenter.X - eye.X) * camPpu;
+        for (int i = 0; i < stage.Count; i++)
+        {
+            var r = stage[i];
+            if (!r.reflected || !r.isActiveAndEnabled) continue;
+            float floorY = r.FloorY;
+            float line = WorldToView(new Vector2(0f, floorY)).Y;
+            float top = MathF.Min(line, floorView.yMax);
+            if (top <= floorView.yMin) continue;
+            mirror.floorView = line;
+            mirror.sumY = (eye.Y + 2f * floorY - camCenter.Y) * camPpu + device.Height;
+            device.PushClip(Rect.MinMax(floorView.xMin, floorView.yMin, floorView.xMax, top));
+            Backend = mirror;
+            try { r.Draw(this); }
+            catch (Exception e) { loop.Report(e, r); }
+            finally
+            {
+                Backend = device;
+                device.PopClip();
+            }
+        }
     }
 
     /// <summary>Insertion sort: the list is nearly sorted from the last frame, and it allocates nothing.</summary>

@@ -23,6 +23,12 @@ public interface IRenderBackend
 
     void FillQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color color);
 
+    /// <summary>A textured quad with a colour per corner (in the corners' order), blended across it.</summary>
+    void DrawShadedQuad(Texture2D texture, Rect source, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color c0, Color c1, Color c2, Color c3);
+
+    /// <summary>A filled quad with a colour per corner (in the corners' order), blended across it.</summary>
+    void FillShadedQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color c0, Color c1, Color c2, Color c3);
+
     /// <summary>Limits drawing to a rect (intersected with the current one) until <see cref="PopClip"/>.</summary>
     void PushClip(Rect rect);
 

@@ -4,15 +4,16 @@ namespace Engine;
 
 /// <summary>
 /// A backend without a device: it counts and records what would be drawn, for tests and
-/// benchmarks. Records are kept for the last frame only, in a reused list.
+/// benchmarks. Records are kept for the last frame only, in a reused list. Each record keeps the
+/// colour at its first and third corner (the same for a plain quad) and the clip it was drawn under.
 /// </summary>
 public sealed class HeadlessBackend(int width, int height) : IRenderBackend
 {
-    public readonly record struct Command(string kind, string texture, Vector2 p0, Vector2 p2, Color color, BlendMode blend = BlendMode.Alpha);
+    public readonly record struct Command(string kind, string texture, Vector2 p0, Vector2 p2, Color color, BlendMode blend = BlendMode.Alpha, Color color2 = default, Rect? clip = null);
 
     private static readonly object Uploaded = new();
     private readonly List<Command> current = new(256);
-    private int clipDepth;
+    private readonly Stack<Rect> clips = new();
     private BlendMode blend;
 
     public int Width { get; set; } = width;
@@ -51,22 +52,40 @@ public sealed class HeadlessBackend(int width, int height) : IRenderBackend
             texture.OnUploaded();
         }
         calls++;
-        if (Record) current.Add(new Command("quad", texture.name, p0, p2, tint, blend));
+        if (Record) current.Add(new Command("quad", texture.name, p0, p2, tint, blend, tint, Clip));
     }
 
     public void FillQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color color)
     {
         calls++;
-        if (Record) current.Add(new Command("fill", "", p0, p2, color, blend));
+        if (Record) current.Add(new Command("fill", "", p0, p2, color, blend, color, Clip));
     }
 
-    public void PushClip(Rect rect) => clipDepth++;
-    public void PopClip() => clipDepth = Math.Max(0, clipDepth - 1);
+    public void DrawShadedQuad(Texture2D texture, Rect source, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color c0, Color c1, Color c2, Color c3)
+    {
+        calls++;
+        if (Record) current.Add(new Command("quad", texture.name, p0, p2, c0, blend, c2, Clip));
+    }
+
+    public void FillShadedQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color c0, Color c1, Color c2, Color c3)
+    {
+        calls++;
+        if (Record) current.Add(new Command("fill", "", p0, p2, c0, blend, c2, Clip));
+    }
+
+    private Rect? Clip => clips.Count > 0 ? clips.Peek() : null;
+
+    public void PushClip(Rect rect) => clips.Push(clips.Count > 0 ? clips.Peek().Intersect(rect) : rect);
+
+    public void PopClip()
+    {
+        if (clips.Count > 0) clips.Pop();
+    }
 
     public void DrawDebugText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
     {
         calls++;
-        if (Record) current.Add(new Command("text", text.ToString(), topLeft, topLeft, color, blend));
+        if (Record) current.Add(new Command("text", text.ToString(), topLeft, topLeft, color, blend, color, Clip));
     }
 
     public void Unload(Texture2D texture) => texture.native = null;
@@ -82,6 +101,7 @@ public sealed class HeadlessBackend(int width, int height) : IRenderBackend
 
     public void EndFrame()
     {
+        clips.Clear();
         DrawCallsLastFrame = calls;
         FramesPresented++;
     }

@@ -52,6 +52,7 @@ public static class GameScenes
 
         var bg = new SceneObject("Background").AddComponent<SpriteRenderer>();
         bg.sortingOrder = StagePrefabs.BackgroundOrder;
+        StagePrefabs.BuildReflection(bg);
 
         var stage = new SceneObject("Make Over");
         var controller = stage.AddComponent<MakeOverGameController>();

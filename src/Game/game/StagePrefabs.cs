@@ -38,6 +38,39 @@ public static class StagePrefabs
     /// <summary>Units of the figure the model's pictures are drawn on, per world unit.</summary>
     public const float FigureUnitsPerWorld = 33f;
 
+    /// <summary>What a stage's floor does with the figures on it.</summary>
+    public readonly record struct StageFloor(bool reflects, Rect area, float alpha);
+
+    // The glossy boards and the neon floor end at the picture's horizon, 4.8 units above the origin;
+    // the grass of the garden stage reflects nothing.
+    private static readonly StageFloor[] floors =
+    [
+        new(true, Rect.MinMax(-19.2f, -32f, 19.2f, 4.8f), 0.3f),
+        new(false, default, 0f),
+        new(true, Rect.MinMax(-19.2f, -32f, 19.2f, 4.8f), 0.28f),
+    ];
+
+    /// <summary>The floor of a background picture ("BG0".."BG2"); another picture reflects nothing.</summary>
+    public static StageFloor FloorOf(Sprite background)
+    {
+        string n = background.name;
+        if (n.Length == 3 && n.StartsWith("BG", StringComparison.Ordinal) && n[2] >= '0' && n[2] < '0' + floors.Length) return floors[n[2] - '0'];
+        return new StageFloor(false, default, 0f);
+    }
+
+    /// <summary>The floor's reflection of the figures, for the stage behind <paramref name="background"/>.</summary>
+    public static RealTimeReflect BuildReflection(SpriteRenderer background)
+    {
+        var o = new SceneObject("Floor Reflection");
+        var probe = o.AddComponent<ReflectionProbe>();
+        probe.figureOrder = ModelOrder;
+        // Gone about two thirds of the way down a pet: the reflection reads as a sheen, not a twin.
+        probe.fadeDistance = 9f;
+        var reflect = o.AddComponent<RealTimeReflect>();
+        reflect.background = background;
+        return reflect;
+    }
+
     public static void Register(AssetRegistry assets)
     {
         assets.RegisterPrefab(MonsterAddress, new Prefab(MonsterAddress, BuildMonster));
@@ -66,6 +99,8 @@ public static class StagePrefabs
         figure.initialSkinName = Model.BaseSkin(0);
         figure.startingAnimation = "idle";
         figure.sortingOrder = ModelOrder;
+        figure.reflected = true;
+        figure.floorHeight = FeetY;
         model.anim = figure;
 
         var head = new SceneObject("Head", root);
@@ -81,6 +116,9 @@ public static class StagePrefabs
         modelHead.accessoryHeight = 460f / FigureUnitsPerWorld;
         var sr = accessory.AddComponent<SpriteRenderer>();
         sr.sortingOrder = AccessoryOrder;
+        sr.reflected = true;
+        sr.floorOrigin = figureObject.transform;
+        sr.floorHeight = FeetY;
         modelHead.accessory = sr;
         model.modelHead = modelHead;
 
@@ -115,6 +153,7 @@ public static class StagePrefabs
         figure.initialSkinName = figure.rigData.Skins.Select(s => s.Name).Where(n => n != RigData.DefaultSkinName).OrderBy(n => n, StringComparer.Ordinal).FirstOrDefault();
         figure.startingAnimation = "idle";
         figure.sortingOrder = PetOrder;
+        figure.reflected = true;
         pet.anim = figure;
         root.SetActive(false);
         return root;

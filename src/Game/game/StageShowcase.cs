@@ -20,7 +20,7 @@ public static class StageShowcase
         ["hair/galaxy_space_buns", "face/cosmic_stare", "shirt/starry_night_blouse", "pant/galaxy_flares", "shoe/galaxy_boots", "acc_diamond_choker.png"],
     ];
 
-    public sealed record Scene(Model Model, SpriteRenderer Background, List<Pet> Pets, StageCameraSetup.Parts Camera);
+    public sealed record Scene(Model Model, SpriteRenderer Background, List<Pet> Pets, StageCameraSetup.Parts Camera, RealTimeReflect Reflection);
 
     /// <summary>An item value as the catalogue would make it, from its skin cell.</summary>
     public static Item MakeItem(Category category, string skin, bool necklace = false) => new()
@@ -54,6 +54,7 @@ public static class StageShowcase
         var bg = bgObject.AddComponent<SpriteRenderer>();
         bg.sprite = Assets.LoadNow<Sprite>($"BG{stage}");
         bg.sortingOrder = StagePrefabs.BackgroundOrder;
+        var reflection = StagePrefabs.BuildReflection(bg);
 
         var holder = new SceneObject("Stage");
         var model = Assets.LoadNow<Prefab>(StagePrefabs.MonsterAddress).Instantiate(holder);
@@ -95,6 +96,6 @@ public static class StageShowcase
             presenter.Initialize(true);
             presenter.Track!.Enqueue("left_idle", false, 0f);
         }
-        return new Scene(m, bg, pets, camera);
+        return new Scene(m, bg, pets, camera, reflection);
     }
 }

@@ -21,7 +21,9 @@ public static class Gallery
     {
         if (File.Exists(Path.Combine(Application.contentPath, TextContent.DescriptionFile))) TextContent.Register(loop.Assets);
         UiPrefabs.Register(loop.Assets);
-        loop.Scenes.Register(SceneName, 90, () => Build(page));
+        // The stage's own shots need no panel root: the stage is what they show.
+        if (Array.IndexOf(StageShowcase.Shots, page) >= 0) loop.Scenes.Register(SceneName, 90, () => StageShowcase.Build(page));
+        else loop.Scenes.Register(SceneName, 90, () => Build(page));
         loop.Scenes.Load(SceneName);
     }
 

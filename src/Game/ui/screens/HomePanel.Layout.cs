@@ -17,6 +17,8 @@ public sealed partial class HomePanel
         var panel = o.AddComponent<HomePanel>();
         // Back must not close it: nothing else would be left on screen, or the make-over would stall.
         panel.overrideBack = true;
+        // A base screen: the stage around it still takes drags.
+        panel.isPersistant = true;
 
         var back = UiKit.Fill("Backdrop", o);
         ScreenKit.Themed(back, "themes/home_background_default.png", "themes/home_background_ramadan.png", "themes/home_background_russian.png").preserveAspect = false;

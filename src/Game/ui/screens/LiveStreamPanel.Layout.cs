@@ -20,6 +20,8 @@ public sealed partial class LiveStreamPanel
         var panel = o.AddComponent<LiveStreamPanel>();
         // Back must not close it: nothing else would be left on screen, or the make-over would stall.
         panel.overrideBack = true;
+        // A base screen: the stage around it still takes drags.
+        panel.isPersistant = true;
 
         var live = UiKit.Element("Live", o, new Vector2(220, 110)).At(new Vector2(0, 1), new Vector2(140, -120));
         UiKit.Image(live, "button_pink");

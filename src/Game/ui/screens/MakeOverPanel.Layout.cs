@@ -29,6 +29,8 @@ public sealed partial class MakeOverPanel
         // Closed by the back key the screen would leave the player on a bare stage with no way on;
         // Home is the way out of a make-over.
         panel.overrideBack = true;
+        // A base screen: the stage around it still takes drags.
+        panel.isPersistant = true;
 
         var top = UiKit.Element("Top Bar", o, new Vector2(1080, 200)).At(new Vector2(0.5f, 1), new Vector2(0, -150));
         UiKit.Image(top, null, new Color(0.35f, 0.1f, 0.3f, 0.45f));
