@@ -118,7 +118,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
 
     public void DrawShadedQuad(Texture2D texture, Rect source, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color c0, Color c1, Color c2, Color c3)
     {
-        var tex = Upload(texture);
+        if (Upload(texture) is not { } tex) return;
         float iw = 1f / texture.width, ih = 1f / texture.height;
         float u0 = source.x * iw, u1 = source.xMax * iw, v0 = source.y * ih, v1 = source.yMax * ih;
         Rlgl.SetTexture(tex.Id);
