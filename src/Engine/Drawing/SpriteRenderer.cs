@@ -9,6 +9,8 @@ public sealed class SpriteRenderer : StageRenderer
 
     public Color color = Color.white;
     public bool flipX, flipY;
+    /// <summary>Additive for neon and glowing art, which lights what is behind it.</summary>
+    public BlendMode blendMode = BlendMode.Alpha;
 
     public Sprite? sprite
     {
@@ -50,11 +52,14 @@ public sealed class SpriteRenderer : StageRenderer
         if (flipX) (x0, x1) = (-x0, -x1);
         if (flipY) (y0, y1) = (-y0, -y1);
         var m = transform.localToWorld;
-        pipeline.Backend.DrawQuad(s.texture, s.rect,
+        var b = pipeline.Backend;
+        if (blendMode != BlendMode.Alpha) b.SetBlendMode(blendMode);
+        b.DrawQuad(s.texture, s.rect,
             pipeline.WorldToView(Vector2.Transform(new Vector2(x0, y0), m)),
             pipeline.WorldToView(Vector2.Transform(new Vector2(x1, y0), m)),
             pipeline.WorldToView(Vector2.Transform(new Vector2(x1, y1), m)),
             pipeline.WorldToView(Vector2.Transform(new Vector2(x0, y1), m)),
             color);
+        if (blendMode != BlendMode.Alpha) b.SetBlendMode(BlendMode.Alpha);
     }
 }

@@ -17,6 +17,7 @@ public partial class MakeOverGameController
     [NotCloned] private LiveStreamPanel? liveStreamPanel;
     [NotCloned] private Texture2D? capturedScreenShot;
     [NotCloned] private int bonusView;
+    [NotCloned] private SceneObject? stageBeat;
 
     /// <summary>Scores the look, performs it on the live stream, shows the result and grants the rewards.</summary>
     public void FinishMakeOver(List<Item> selectedItems) => Finish(selectedItems).Forget();
@@ -38,6 +39,7 @@ public partial class MakeOverGameController
                 model.transform.localPosition = new Vector3(0f, -7.6f, 0f);
                 model.Dance(musicThemeIndex);
             }
+            StartStageBeat();
             var themes = Sound.Controller.Instance?.soundData?.finalThemes;
             if (themes is { Count: > 0 }) Sound.Controller.Instance!.PlayMusic(themes[Math.Clamp(musicThemeIndex, 0, themes.Count - 1)], 1f);
             FadeScreen.Instance.Close();
@@ -82,6 +84,20 @@ public partial class MakeOverGameController
         modelCount[modelId] = (modelCount[modelId] + 1) % 2;
 
         await AskReview();
+    }
+
+    /// <summary>The lights, heart, bars and sparkles that follow the finish music, at the dancing model's feet.</summary>
+    private void StartStageBeat()
+    {
+        StopStageBeat();
+        stageBeat = Assets.LoadNow<Prefab>(StageBeat.Address).Instantiate(sceneObject);
+        stageBeat.transform.localPosition = new Vector3(0f, -7.6f, 0f);
+    }
+
+    private void StopStageBeat()
+    {
+        if (stageBeat is not null && stageBeat.IsAlive) SceneObject.Destroy(stageBeat);
+        stageBeat = null;
     }
 
     /// <summary>The look's views (a draw of each item's range, pets included) and r percent of them as likes.</summary>

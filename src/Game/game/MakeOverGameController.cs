@@ -158,6 +158,7 @@ public partial class MakeOverGameController : GameController
         ObjectSpawner.Instance?.ClearAll();
         EffectSpawner.Instance?.ClearAll();
         if (model is not null) Assets.ReleaseInstance(model.sceneObject);
+        StopStageBeat();
         cancellation?.Cancel();
     }
 

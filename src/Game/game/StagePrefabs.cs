@@ -76,6 +76,7 @@ public static class StagePrefabs
         assets.RegisterPrefab(MonsterAddress, new Prefab(MonsterAddress, BuildMonster));
         assets.RegisterPrefab(OrbAddress, new Prefab(OrbAddress, BuildOrb));
         assets.RegisterPrefab(PetAddress, new Prefab(PetAddress, BuildPet));
+        assets.RegisterPrefab(StageBeat.Address, new Prefab(StageBeat.Address, StageBeat.Build));
         for (int i = 0; i < 3; i++)
         {
             string file = $"stages/BG{i}.png";

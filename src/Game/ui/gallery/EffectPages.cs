@@ -6,11 +6,12 @@ namespace Game.UI;
 /// <summary>
 /// Gallery pages for looking at the effects in a window. "effects": the effect templates and the
 /// screens' sparkles bursting over and over, in the top half over the plain backdrop (where any
-/// dark fringe would show) and in the bottom half over a stage picture.
+/// dark fringe would show) and in the bottom half over a stage picture. "dance": the finish's
+/// dance with two pets and the stage show, to the first final theme.
 /// </summary>
 public static class EffectPages
 {
-    public static readonly string[] Names = { "effects" };
+    public static readonly string[] Names = { "effects", "dance" };
 
     // The burst templates a player sees most: the tab sparkle, the glow, the put-on shimmer, the bubble pop.
     private static readonly int[] Templates = { 2, 1, 6, 5 };
@@ -18,6 +19,7 @@ public static class EffectPages
     /// <summary>Builds the page <paramref name="page"/> under <paramref name="root"/>; false when it is not one of these.</summary>
     public static bool Open(string page, SceneObject root)
     {
+        if (page == "dance") return Dance(root);
         if (page != "effects") return false;
         var canvas = root.parent!;
         var stage = UiKit.Element("Stage", canvas, Vector2.Zero);
@@ -42,6 +44,21 @@ public static class EffectPages
             var sparkles = UiKit.Element("Sparkles", fx.sceneObject, new Vector2(10, 10)).At(new Vector2(0.5f, y - 0.1f), Vector2.Zero);
             Repeat(ScreenKit.Sparkles(sparkles.sceneObject, "Reaction", new Vector2(300, 300), 30, Color.FromBytes(0xff, 0x9c, 0xcf), 900f, 0.9f));
         }
+        return true;
+    }
+
+    private static bool Dance(SceneObject root)
+    {
+        // The stage's own camera and no backdrop canvas in front of it.
+        root.parent!.SetActive(false);
+        Camera.main?.sceneObject.SetActive(false);
+        StageShowcase.Build("dance");
+        var beat = Assets.LoadNow<Prefab>(StageBeat.Address).Instantiate();
+        beat.transform.localPosition = new System.Numerics.Vector3(0f, -7.6f, 0f);
+        var music = new SceneObject("Music").AddComponent<AudioSource>();
+        music.clip = Assets.LoadNow<AudioClip>("music_final_0");
+        music.loop = true;
+        music.Play();
         return true;
     }
 
