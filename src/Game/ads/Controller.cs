@@ -41,6 +41,17 @@ public class Controller
     public const string NoAdTitleKey = "Ads/NoAdTitle";
     public const string NoAdTextKey = "Ads/NoAd";
 
+    /// <summary>
+    /// Requests asked and answered, by kind, over the run. Once no ad is in progress the two of a
+    /// kind are equal; a gap is a caller left waiting.
+    /// </summary>
+    public int rewardedAsked { get; private set; }
+    public int rewardedAnswered { get; private set; }
+    public int interstitialAsked { get; private set; }
+    public int interstitialAnswered { get; private set; }
+    public int openAdAsked { get; private set; }
+    public int openAdAnswered { get; private set; }
+
     private RewardedRequest? rewarded;
     private int interstitialsInProgress;
     private bool interstitialOnScreen;
@@ -86,6 +97,7 @@ public class Controller
     public RewardedRequest ShowRewardedAd(string place, Action<bool>? onRewared, bool canSkip)
     {
         var request = new RewardedRequest(place, onRewared);
+        rewardedAsked++;
         if (Time.realtimeSinceStartup - lastTimeShowAd < RewardedGuardSeconds)
         {
             Refuse(request, "too soon after the last one");
@@ -94,7 +106,7 @@ public class Controller
         if (canSkip || Config.skipAd)
         {
             request.decided = request.answered = true;
-            onRewared?.Invoke(true);
+            Tell(request, true);
             return request;
         }
         if (!isInit || adHandler.Count == 0)
@@ -184,10 +196,11 @@ public class Controller
         }
     }
 
-    private static void Tell(RewardedRequest request, bool result)
+    private void Tell(RewardedRequest request, bool result)
     {
         var call = request.onAnswer;
         request.onAnswer = null;
+        rewardedAnswered++;
         call?.Invoke(result);
     }
 
@@ -240,11 +253,13 @@ public class Controller
     /// <summary>Asks for an interstitial; <paramref name="onClosed"/> runs exactly once, whatever happens.</summary>
     public void ShowInterstitial(Action? onClosed)
     {
+        interstitialAsked++;
         bool due = isAd && !Config.skipAd && Time.time - lastSuccessInterstitialTime >= Tuning.interAdCoolDown;
         // The network holds one interstitial at a time: a second request while one is up would
         // take the first one's close away from it.
         if (!due || interstitialOnScreen)
         {
+            interstitialAnswered++;
             onClosed?.Invoke();
             return;
         }
@@ -265,6 +280,7 @@ public class Controller
             if (closed) return;
             closed = true;
             interstitialOnScreen = false;
+            interstitialAnswered++;
             try
             {
                 onClosed?.Invoke();
@@ -304,9 +320,11 @@ public class Controller
     public void ShowOpenAd(Action? onClosed = null)
     {
         Log.Info("SHOW OPEN AD " + Time.time + " " + lastShowOpenAd);
+        openAdAsked++;
         // One app-open ad at a time: a second ask while one is up would take its answer away.
         if (!isAd || Config.skipAd || isBusy || openAdOnScreen)
         {
+            openAdAnswered++;
             onClosed?.Invoke();
             return;
         }
@@ -317,6 +335,7 @@ public class Controller
             if (done) return;
             done = true;
             openAdOnScreen = false;
+            openAdAnswered++;
             if (shown)
             {
                 lastShowOpenAd = Time.time;

@@ -16,6 +16,11 @@ public class OpenNativeAdController : Component, IAdHandler
     private string? openAdId;
     private string? nativeAdId;
     private IAppOpenAd? appOpenAd;
+
+    // The app-open ad on the screen, from its show to its close or failure. Kept apart from the
+    // held one, so a load that completes meanwhile can never take the shown ad (and its close)
+    // away from the one who asked.
+    private IAppOpenAd? shownAd;
     public Stack<INativeAd> nativeAds = new();
     private Action<bool>? onShow;
 
@@ -50,7 +55,7 @@ public class OpenNativeAdController : Component, IAdHandler
 
     public void LoadOpenAd()
     {
-        if (appOpenAd is not null) return;
+        if (appOpenAd is not null || shownAd is not null) return;
         if (!Configured(openAdId, "app-open")) return;
         GameUtil.Log("Loading the app open ad.");
         network.LoadAppOpenAd(openAdId!, AdOrientation.Portrait, OnAppOpenAdLoaded);
@@ -82,16 +87,23 @@ public class OpenNativeAdController : Component, IAdHandler
         ad.FullScreenContentClosed -= AppOpenAd_OnAdDidPresentFullScreenContent;
         ad.FullScreenContentFailed -= AppOpenAd_OnAdFailedToPresent;
         ad.Destroy();
-        if (ReferenceEquals(appOpenAd, ad)) appOpenAd = null;
     }
 
     public void ShowOpenAd(Action<bool>? onShow)
     {
+        if (shownAd is not null)
+        {
+            // One on the screen already; its own asker hears when it closes.
+            onShow?.Invoke(false);
+            return;
+        }
         this.onShow = onShow;
         if (appOpenAd is not null)
         {
             GameUtil.Log("Showing app open ad.");
-            appOpenAd.Show();
+            shownAd = appOpenAd;
+            appOpenAd = null;
+            shownAd.Show();
             return;
         }
         GameUtil.LogError("App open ad is not ready yet.");
@@ -111,8 +123,7 @@ public class OpenNativeAdController : Component, IAdHandler
     {
         GameUtil.Log("Open/native ad network: app open ad closed");
         Answer(true);
-        if (appOpenAd is { } shown) Drop(shown);
-        LoadOpenAd();
+        EndShow();
     }
 
     // A show that fails would otherwise leave the ad held and its asker waiting for a close.
@@ -120,7 +131,16 @@ public class OpenNativeAdController : Component, IAdHandler
     {
         GameUtil.LogError("Open/native ad network: app open ad failed to show, " + error);
         Answer(false);
-        if (appOpenAd is { } failed) Drop(failed);
+        EndShow();
+    }
+
+    private void EndShow()
+    {
+        if (shownAd is { } shown)
+        {
+            shownAd = null;
+            Drop(shown);
+        }
         LoadOpenAd();
     }
 

@@ -173,4 +173,29 @@ public class AnsweredOnceTests
         Assert.Equal((1, 1, 1), (second.paidListeners, second.closedListeners, second.failedListeners));
         Assert.Equal(0, second.destroys);
     }
+
+    [Fact]
+    public void ALoadCompletingWhileAnAppOpenAdIsUpNeitherTakesItAwayNorItsClose()
+    {
+        using var fx = new AdFixture();
+        fx.ads.LoadOpenAd();
+        fx.ads.LoadOpenAd(); // two loads on their way, as at launch
+        var shown = new FakeAppOpenAd("shown");
+        var next = new FakeAppOpenAd("next");
+        fx.openNative.CompleteAppOpenLoad(0, shown);
+        int closed = 0;
+        fx.ads.ShowOpenAd(() => closed++);
+        fx.openNative.CompleteAppOpenLoad(1, next);
+        Assert.Equal(0, shown.destroys);
+        Assert.True(fx.ads.IsOpenAdAvailable());
+        shown.RaiseClosed();
+        Assert.Equal(1, closed);
+        Assert.Equal(1, shown.destroys);
+        Assert.Equal(0, next.destroys);
+        fx.ads.ShowOpenAd(() => closed++);
+        Assert.Equal(1, next.shows);
+        next.RaiseClosed();
+        Assert.Equal(2, closed);
+        Assert.Equal(["open_ad", "open_ad"], fx.events);
+    }
 }

@@ -23,10 +23,13 @@ internal sealed class FlowFixture : IDisposable
     public readonly FakeAnalytics analytics = new();
     public readonly FakeReviewService review = new();
 
-    public FlowFixture(Action<HeadlessHost>? beforeStart = null, int seed = 12345, string? dataDir = null)
+    public FlowFixture(Action<HeadlessHost>? beforeStart = null, int seed = 12345, string? dataDir = null, HeadlessOptions? options = null)
     {
         ResetStatics();
-        host = new HeadlessHost(new HeadlessOptions { Seed = seed, DataDir = dataDir });
+        options ??= new HeadlessOptions();
+        options.Seed = seed;
+        options.DataDir = dataDir;
+        host = new HeadlessHost(options);
         MediationAdController.network = mediation;
         OpenNativeAdController.network = openNative;
         AnalyticsController.analytics = analytics;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.UI;
 using ItemData;
 
 /// <summary>
@@ -119,7 +120,7 @@ public class ItemSelectButton : Component
             Choose(panel);
             return;
         }
-        AD.Controller.Instance.ShowRewardedAd(AdPlacement, rewarded =>
+        ScreenLinks.showRewardedAd(AdPlacement, rewarded =>
         {
             if (rewarded) Choose(panel);
             else isProcessing = false;

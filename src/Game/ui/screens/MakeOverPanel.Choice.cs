@@ -2,6 +2,7 @@ using DataManagement;
 using Effect;
 using Engine;
 using Engine.CameraRig;
+using Game.UI;
 using ItemData;
 using Item = ItemData.Item;
 using UI;
@@ -25,7 +26,7 @@ public sealed partial class MakeOverPanel
         if (selectedItems.Count == adAt)
         {
             bool closed = false;
-            AD.Controller.Instance.ShowInterstitial(() => closed = true);
+            ScreenLinks.showInterstitial(() => closed = true);
             await Wait.Until(() => closed, token);
         }
 
@@ -112,7 +113,7 @@ public sealed partial class MakeOverPanel
         if (isProcessing || Time.time - adTime < NewPairCooldown) return;
         isProcessing = true;
         adTime = Time.time;
-        AD.Controller.Instance.ShowRewardedAd(NewPairPlacement, rewarded =>
+        ScreenLinks.showRewardedAd(NewPairPlacement, rewarded =>
         {
             if (!IsAlive) return;
             if (!rewarded)
@@ -137,7 +138,7 @@ public sealed partial class MakeOverPanel
     public void ShowPetOffer()
     {
         var progress = DataManager.Instance.userData.progressData ??= new ProgressData();
-        AD.Controller.Instance.ShowRewardedAd(PetPlacement, rewarded =>
+        ScreenLinks.showRewardedAd(PetPlacement, rewarded =>
         {
             if (!rewarded || !IsAlive || petReadyPool.Count == 0) return;
             var pet = petReadyPool[0];
@@ -175,7 +176,7 @@ public sealed partial class MakeOverPanel
     /// <summary>The Home button: under cover, an interstitial, then the make-over ends and home opens.</summary>
     public void Home()
     {
-        LevelLoading.Instance?.Active(() => AD.Controller.Instance.ShowInterstitial(() =>
+        LevelLoading.Instance?.Active(() => ScreenLinks.showInterstitial(() =>
         {
             Close();
             Game.Controller.Instance?.gameController?.Destroy();
