@@ -9,12 +9,17 @@ namespace DataManagement;
 /// Reads and writes the encrypted save file "virus1": 16 random IV bytes, then AES-CBC/PKCS7 of the
 /// record's compact UTF-8 JSON. Writes are atomic (temporary file, flush, rename), so a failed save
 /// leaves the previous file intact. A file that cannot be read is logged and moved aside to
-/// "virus1.bad" (the newest one kept) before anything may replace it. Keys are never logged.
+/// "virus1.bad" (the newest one kept) before anything may replace it. One that cannot be moved
+/// aside either (the name taken by a folder, a read-only folder) is never written over: it stays
+/// as it is, and the player is saved as "virus1.new" instead, which later launches read while
+/// "virus1" is still stuck; once "virus1" can be moved aside, the player of "virus1.new" goes back
+/// under the normal name. Keys are never logged.
 /// </summary>
 public sealed class SaveUtility
 {
     public const string FileName = "virus1";
     public const string BadSuffix = ".bad";
+    public const string AlternateSuffix = ".new";
     private const string KeyPreference = "key";
     private const int IvBytes = 16;
 
@@ -25,7 +30,11 @@ public sealed class SaveUtility
 
     private readonly IFileStore store;
     private readonly string path;
+    private readonly string alternate;
     private readonly byte[] secretKey;
+    // Where saves go: the normal file, or the alternate while an unreadable one cannot be moved off it.
+    private string writePath;
+    private bool alternateToRetire;
     private byte[] savedKey;
 
     private static readonly JsonSerializerOptions JsonOptions = new()
@@ -53,6 +62,8 @@ public sealed class SaveUtility
         secretKey = settingKey is { Length: 16 or 24 or 32 } ? (byte[])settingKey.Clone() : SaveKeySetting.BuiltIn();
         savedKey = ReadPreferenceKey(prefs) ?? secretKey;
         path = Path.GetFullPath(Path.Combine(folder, FileName));
+        alternate = path + AlternateSuffix;
+        writePath = path;
         saveFile = path;
     }
 
@@ -81,7 +92,14 @@ public sealed class SaveUtility
         byte[] file = new byte[IvBytes + aes.GetCiphertextLengthCbc(json.Length, PaddingMode.PKCS7)];
         iv.CopyTo(file, 0);
         aes.EncryptCbc(json, iv, file.AsSpan(IvBytes), PaddingMode.PKCS7);
-        AtomicFile.Write(store, path, file);
+        if (writePath.Length == 0) throw new IOException("Both save files are unreadable and stuck in place; nothing is written over them.");
+        AtomicFile.Write(store, writePath, file);
+        if (alternateToRetire && writePath == path)
+        {
+            // The player is under the normal name again; the stale alternate must not be read later.
+            try { store.Delete(alternate); alternateToRetire = false; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { GameUtil.LogWarning("The old " + FileName + AlternateSuffix + " could not be removed: " + e.Message); }
+        }
         return true;
     }
 
@@ -91,39 +109,64 @@ public sealed class SaveUtility
     /// </summary>
     public T? LoadFile<T>() where T : class
     {
-        if (!store.Exists(path)) return null;
+        if (!store.Exists(path)) return ReadAlternate<T>();
         try
         {
-            byte[] file = store.ReadAllBytes(path);
-            // An IV and at least one block: anything shorter was cut off.
-            if (file.Length < IvBytes * 2 || (file.Length - IvBytes) % 16 != 0)
-                throw new InvalidDataException($"The file is {file.Length} bytes long, which no save can be.");
-            using var aes = Aes.Create();
-            aes.Key = savedKey;
-            byte[] plain = aes.DecryptCbc(file.AsSpan(IvBytes), file.AsSpan(0, IvBytes), PaddingMode.PKCS7);
-            ReadOnlySpan<byte> json = plain;
-            if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
-            return JsonSerializer.Deserialize<T>(json, JsonOptions);
+            return Read<T>(path);
         }
         catch (Exception e)
         {
-            SetAside(e);
+            string reason = e.GetType().Name + ": " + e.Message;
+            try
+            {
+                AtomicFile.MoveAside(store, path, BadSuffix);
+                GameUtil.LogError("The save file could not be read (" + reason + "); it was kept as " + FileName + BadSuffix + " and a new player starts.");
+            }
+            catch (Exception moveFailure)
+            {
+                // Written over, the file would be gone for good; leave it for the player to rescue.
+                writePath = alternate;
+                GameUtil.LogError("The save file could not be read (" + reason + ") nor moved aside (" + moveFailure.Message + "); it is left as it is and the player is saved as " + FileName + AlternateSuffix + ".");
+            }
+            return ReadAlternate<T>();
+        }
+    }
+
+    // The player saved beside a stuck file by an earlier launch, if any.
+    private T? ReadAlternate<T>() where T : class
+    {
+        if (!store.Exists(alternate)) return null;
+        try
+        {
+            var record = Read<T>(alternate);
+            alternateToRetire = writePath == path;
+            return record;
+        }
+        catch (Exception e)
+        {
+            GameUtil.LogError("The player saved as " + FileName + AlternateSuffix + " could not be read either (" + e.GetType().Name + ": " + e.Message + "); a new player starts.");
+            try { AtomicFile.MoveAside(store, alternate, BadSuffix); }
+            catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
+            {
+                GameUtil.LogError("It could not be moved aside either; nothing is written over it and the game plays without saving.");
+                writePath = "";
+            }
             return null;
         }
     }
 
-    private void SetAside(Exception failure)
+    private T? Read<T>(string file) where T : class
     {
-        string reason = failure.GetType().Name + ": " + failure.Message;
-        try
-        {
-            AtomicFile.MoveAside(store, path, BadSuffix);
-            GameUtil.LogError("The save file could not be read (" + reason + "); it was kept as " + FileName + BadSuffix + " and a new player starts.");
-        }
-        catch (Exception e)
-        {
-            GameUtil.LogError("The save file could not be read (" + reason + ") nor moved aside (" + e.Message + ").");
-        }
+        byte[] bytes = store.ReadAllBytes(file);
+        // An IV and at least one block: anything shorter was cut off.
+        if (bytes.Length < IvBytes * 2 || (bytes.Length - IvBytes) % 16 != 0)
+            throw new InvalidDataException($"The file is {bytes.Length} bytes long, which no save can be.");
+        using var aes = Aes.Create();
+        aes.Key = savedKey;
+        byte[] plain = aes.DecryptCbc(bytes.AsSpan(IvBytes), bytes.AsSpan(0, IvBytes), PaddingMode.PKCS7);
+        ReadOnlySpan<byte> json = plain;
+        if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
+        return JsonSerializer.Deserialize<T>(json, JsonOptions);
     }
 
     private static byte[]? ReadPreferenceKey(PrefsStore? prefs)

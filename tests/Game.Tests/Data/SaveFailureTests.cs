@@ -96,4 +96,67 @@ public sealed class SaveFailureTests : IDisposable
         Assert.Equal([4, 5, 6, 7], File.ReadAllBytes(game.BadPath));
         Assert.Equal(2, game.Errors);
     }
+    /// <summary>The disk of a read-only folder: reads work, every move and write is refused.</summary>
+    private sealed class ReadOnlyFolder : Engine.IFileStore
+    {
+        public bool Exists(string path) => File.Exists(path);
+        public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+        public Stream OpenWrite(string path) => throw new UnauthorizedAccessException("injected: read-only folder");
+        public void Move(string from, string to, bool overwrite) => throw new UnauthorizedAccessException("injected: read-only folder");
+        public void Delete(string path) => throw new UnauthorizedAccessException("injected: read-only folder");
+    }
+
+    public enum Stuck { BadNameIsAFolder, ReadOnlyFolder }
+
+    [Theory]
+    [InlineData(Stuck.BadNameIsAFolder)]
+    [InlineData(Stuck.ReadOnlyFolder)]
+    public void AnUnreadableFileThatCannotBeMovedAsideIsNeverWrittenOver(Stuck stuck)
+    {
+        byte[] unreadable = [9, 8, 7, 6, 5];
+        File.WriteAllBytes(game.SavePath, unreadable);
+        if (stuck == Stuck.BadNameIsAFolder) Directory.CreateDirectory(game.BadPath);
+        else game.store = new ReadOnlyFolder();
+
+        var manager = game.Launch();
+        manager.userData.BestView = 4242;
+        if (stuck == Stuck.BadNameIsAFolder) manager.Save();
+        else Assert.ThrowsAny<Exception>(manager.Save);
+
+        // A new player in memory, the old file as it was, and one line that says why.
+        Assert.True(manager.IsReady());
+        Assert.Equal(unreadable, File.ReadAllBytes(game.SavePath));
+        Assert.Contains(game.log.lines, l => l.level == Engine.LogLevel.Error && l.message.Contains("nor moved aside", StringComparison.Ordinal));
+        Assert.Equal(stuck == Stuck.BadNameIsAFolder ? 1 : 2, game.Errors);
+        string alternate = game.SavePath + SaveUtility.AlternateSuffix;
+        if (stuck == Stuck.BadNameIsAFolder)
+            Assert.Contains("\"BestView\":4242", SaveFixture.DecryptFile(File.ReadAllBytes(alternate), SaveFixture.BuiltInKey));
+        else
+            Assert.False(File.Exists(alternate));
+    }
+
+    [Fact]
+    public void ThePlayerSavedBesideAStuckFileIsKeptAcrossLaunchesAndGoesBackUnderTheNormalNameOnceItCan()
+    {
+        byte[] unreadable = [1, 2, 3];
+        File.WriteAllBytes(game.SavePath, unreadable);
+        Directory.CreateDirectory(game.BadPath);
+        var first = game.Launch().userData;
+        first.BestView = 777;
+        DataManager.Instance.Save();
+
+        // Still stuck: the player of the last launch is back, and the stuck file still untouched.
+        var second = game.Launch().userData;
+        Assert.Equal(777, second.BestView);
+        Assert.Equal(unreadable, File.ReadAllBytes(game.SavePath));
+
+        // The way is clear: the stuck file goes aside and the player moves back under the normal name.
+        Directory.Delete(game.BadPath);
+        var third = game.Launch().userData;
+        Assert.Equal(777, third.BestView);
+        Assert.Equal(unreadable, File.ReadAllBytes(game.BadPath));
+        Assert.Contains("\"BestView\":777", game.ReadSaveJson());
+        Assert.False(File.Exists(game.SavePath + SaveUtility.AlternateSuffix));
+        Assert.Equal(777, game.Launch().userData.BestView);
+    }
 }
