@@ -104,22 +104,26 @@ public sealed class PrefsStore
         try
         {
             using var doc = JsonDocument.Parse(store.ReadAllBytes(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file holds no JSON object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
+                // A value of another shape is not one of ours; it is dropped, the others are kept.
                 if (p.Value.ValueKind != JsonValueKind.Object) continue;
-                if (p.Value.TryGetProperty("int", out var i) && i.TryGetInt64(out long l))
+                if (p.Value.TryGetProperty("int", out var i) && i.ValueKind == JsonValueKind.Number && i.TryGetInt64(out long l))
                     values[p.Name] = new PrefValue('i', l, 0, null);
-                else if (p.Value.TryGetProperty("float", out var f) && f.TryGetSingle(out float fl))
+                else if (p.Value.TryGetProperty("float", out var f) && f.ValueKind == JsonValueKind.Number && f.TryGetSingle(out float fl) && float.IsFinite(fl))
                     values[p.Name] = new PrefValue('f', 0, fl, null);
                 else if (p.Value.TryGetProperty("string", out var s) && s.ValueKind == JsonValueKind.String)
                     values[p.Name] = new PrefValue('s', 0, 0, s.GetString());
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Any fault of the file (bad UTF-8 in a name, a broken escape, a wrong shape) throws
+            // kinds other than JsonException; none may stop the launch.
             Log.Error("Preferences file is unreadable and was moved aside: " + e.Message);
             values.Clear();
-            try { AtomicFile.MoveAside(store, path); } catch (IOException) { }
+            try { AtomicFile.MoveAside(store, path); } catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException) { }
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Numerics;
 using Engine;
 
@@ -115,6 +116,37 @@ public class AssetAndPrefsTests
             var store = new PrefsStore(path);
             Assert.False(store.HasKey("Sound"));
             Assert.Equal("{ not json", File.ReadAllText(path + ".bad"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    public static TheoryData<string, byte[], bool> BrokenPreferenceFiles() => new()
+    {
+        // what, the file, whether it is unreadable as a whole (then set aside)
+        { "a value of the wrong kind", Encoding.UTF8.GetBytes("{\"Sound\":{\"int\":null},\"Music\":{\"int\":0}}"), false },
+        { "a float too large", Encoding.UTF8.GetBytes("{\"Sound\":{\"float\":1e999},\"Music\":{\"int\":0}}"), false },
+        { "a name that is not UTF-8", [.. Encoding.UTF8.GetBytes("{\""), 0xff, 0xfe, .. Encoding.UTF8.GetBytes("\":{\"int\":1}}")], true },
+        { "an unpaired surrogate in a name", Encoding.UTF8.GetBytes("{\"\\ud800\":{\"int\":1}}"), true },
+        { "an array instead of an object", Encoding.UTF8.GetBytes("[{\"Sound\":{\"int\":1}}]"), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenPreferenceFiles))]
+    public void ABrokenPreferencesFileNeverStopsTheGame(string what, byte[] file, bool setAside)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "prefs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, "prefs.json");
+        try
+        {
+            File.WriteAllBytes(path, file);
+            var store = new PrefsStore(path);
+            Assert.Equal(7, store.GetInt("Sound", 7));
+            Assert.Equal(setAside ? 5 : 0, store.GetInt("Music", 5));
+            Assert.Equal(setAside, File.Exists(path + ".bad"));
+            store.SetInt("LoginCount", 2);
+            store.Save();
+            Assert.True(new PrefsStore(path).GetInt("LoginCount") == 2, what);
         }
         finally { Directory.Delete(dir, true); }
     }
