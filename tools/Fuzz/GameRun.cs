@@ -39,6 +39,8 @@ public static class GameRun
         finally
         {
             if (PanelManager.Instance is { IsAlive: true } manager) { SceneObject.Destroy(manager.sceneObject); host.RunFrame(); }
+            // The simulated crash reporter follows the log; left attached it would write into later runs.
+            if (CrashReportingInit.crashReporter is Sdk.SimulatedCrashReporter crashes) crashes.Detach();
             host.Dispose();
             ResetStatics();
         }
