@@ -122,9 +122,6 @@ public partial class MakeOverGameController
     /// <summary>The picture less a twentieth of its height at the bottom and about one at the top.</summary>
     public static Engine.Rect CropRect(int width, int height) => new(0, height / 20, width, height - 2 * height / 20);
 
-    private static Sprite CropPicture(Texture2D picture) =>
-        new(picture, CropRect(picture.width, picture.height), Vector2.Zero, 100f, default, "screenshot");
-
     private async Task AskReview()
     {
         GameUtil.Log("CHECK REVIEW");
@@ -186,6 +183,7 @@ public partial class MakeOverGameController
     public async Task DoCapture(Action<Texture2D> result)
     {
         Sound.Controller.Instance?.PlayOneShot(cameraClip, 1f);
+        FrameFigures();
         await Wait.EndOfFrame();
         result(GameUtility.ScreenCapture.Capture());
     }

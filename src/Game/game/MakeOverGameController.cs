@@ -90,8 +90,8 @@ public partial class MakeOverGameController : GameController
         LevelLoading.Instance?.Close();
         if (CameraController.Instance is { } cam)
         {
-            cam.SetSize(20f);
-            cam.SetOffset(new Vector3(0f, 20f, -25f));
+            cam.SetSize(StageCameraSetup.MakeOverSize);
+            cam.SetOffset(StageCameraSetup.MakeOverOffset);
         }
         model.SetUp(modelId);
         model.transform.localPosition = Vector3.Zero;

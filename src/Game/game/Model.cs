@@ -30,6 +30,9 @@ public class Model : Component
         SetAnim("idle");
     }
 
+    /// <summary>The rig's skin that a crown-covering hat brings: it clears the crest.</summary>
+    public static string CrestCoverSkin(string accessorySkin) => "cover/" + accessorySkin;
+
     public static string BaseSkin(int modelId) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "base/{0}", modelId);
 
     /// <summary>Wears the item in place of the one of its category, then puts every worn item on again.</summary>
@@ -63,6 +66,8 @@ public class Model : Component
         if (item.category == Category.Accessory)
         {
             modelHead?.SetItem(item).Forget();
+            // A hat over the crown hides the horns or ears, which would otherwise stand through it.
+            if (Data?.FindSkin(CrestCoverSkin(item.skin)) is { } cover) mixAndMatchSkin?.AddSkin(cover);
             return;
         }
         AddPart(item.skin);

@@ -9,6 +9,13 @@ public class Pet : Component
 
     [NotCloned] private string? templateSkin;
 
+    /// <summary>The pets standing on the stage now (the picture of the finish frames them).</summary>
+    public static readonly List<Pet> onStage = new();
+
+    protected override void OnEnable() => onStage.Add(this);
+
+    protected override void OnDisable() => onStage.Remove(this);
+
     public void SetUp(string skinId, Vector2 position)
     {
         if (anim is not null)

@@ -9,13 +9,21 @@ using Engine.CameraRig;
 /// </summary>
 public static class StageCameraSetup
 {
+    /// <summary>
+    /// The make-over's framing: the view's bottom edge 3 units below the model's origin, so its shoes
+    /// stand clear of the banner along the bottom of the screen at every step.
+    /// </summary>
+    public const float MakeOverSize = 20f;
+
+    public static readonly System.Numerics.Vector3 MakeOverOffset = new(0f, 17f, -25f);
+
     public sealed record Parts(Camera Camera, CameraController Controller, VirtualCamera VirtualCamera, Transform FocusPoint, CameraMoveHandler Drag);
 
     public static Parts Build()
     {
         var camObject = new SceneObject("Main Camera");
         var camera = camObject.AddComponent<Camera>();
-        camera.orthographicSize = 20f;
+        camera.orthographicSize = MakeOverSize;
         camera.backgroundColor = new Color(0.16f, 0.09f, 0.24f);
         camObject.AddComponent<CameraBrain>();
 
@@ -25,8 +33,8 @@ public static class StageCameraSetup
         var controller = controllerObject.AddComponent<CameraController>();
         var vcamObject = new SceneObject("Stage Virtual Camera", controllerObject);
         var vcam = vcamObject.AddComponent<VirtualCamera>();
-        vcam.orthographicSize = 20f;
-        vcam.followOffset = new System.Numerics.Vector3(0f, 20f, -25f);
+        vcam.orthographicSize = MakeOverSize;
+        vcam.followOffset = MakeOverOffset;
         vcam.Follow = focus.transform;
         vcamObject.AddComponent<CameraNoise>();
 

@@ -6,12 +6,12 @@ using ItemData;
 /// Builds a stage on its own for looking at the model: the camera, a background, the model (bare or
 /// in an outfit, still, picking or dancing) and pets. Shots: "stage0".."stage2" (bare model in its
 /// setup pose on each stage), "outfit0", "outfit1" (two full outfits), "pick" (the pick reaction),
-/// "dance" (the finish view with two pets), "presenter" (the make-over screen's host on a canvas over the
+/// "dance" (the finish view with two pets), "photo" (the dance as the finish's picture frames it), "presenter" (the make-over screen's host on a canvas over the
 /// first stage). Used by screenshot runs and the benchmark.
 /// </summary>
 public static class StageShowcase
 {
-    public static readonly string[] Shots = ["stage0", "stage1", "stage2", "outfit0", "outfit1", "pick", "dance", "presenter"];
+    public static readonly string[] Shots = ["stage0", "stage1", "stage2", "outfit0", "outfit1", "pick", "dance", "photo", "presenter"];
 
     public static readonly string[][] Outfits =
     [
@@ -47,8 +47,9 @@ public static class StageShowcase
     {
         StagePrefabs.Register(GameLoop.Current!.Assets);
         var camera = StageCameraSetup.Build();
-        int stage = shot switch { "stage1" or "outfit1" => 1, "stage2" or "dance" => 2, _ => 0 };
-        int modelId = shot switch { "stage1" => 1, "stage2" => 2, "outfit1" => 1, "dance" => 2, _ => 0 };
+        bool dance = shot is "dance" or "photo";
+        int stage = shot switch { "stage1" or "outfit1" => 1, "stage2" => 2, _ when dance => 2, _ => 0 };
+        int modelId = shot switch { "stage1" => 1, "stage2" => 2, "outfit1" => 1, _ when dance => 2, _ => 0 };
 
         var bgObject = new SceneObject("Background");
         var bg = bgObject.AddComponent<SpriteRenderer>();
@@ -60,12 +61,12 @@ public static class StageShowcase
         var model = Assets.LoadNow<Prefab>(StagePrefabs.MonsterAddress).Instantiate(holder);
         var m = model.GetComponent<Model>()!;
         m.SetUp(modelId);
-        if (shot is "outfit0" or "outfit1" or "pick" or "dance")
-            foreach (var item in Outfit(shot == "outfit1" ? 1 : shot == "dance" ? 2 : 0)) m.AddItem(item);
+        if (shot is "outfit0" or "outfit1" or "pick" || dance)
+            foreach (var item in Outfit(shot == "outfit1" ? 1 : dance ? 2 : 0)) m.AddItem(item);
         if (shot == "pick") m.PickLeft();
 
         var pets = new List<Pet>();
-        if (shot == "dance")
+        if (dance)
         {
             model.transform.localPosition = new Vector3(0f, -7.6f, 0f);
             camera.Controller.SetSize(28f);
@@ -80,6 +81,12 @@ public static class StageShowcase
                 pet.SetUp(skin, new Vector2(x, -10f));
                 pets.Add(pet);
             }
+        }
+        if (shot == "photo" && MakeOverGameController.FiguresBounds(m, pets) is { } figures)
+        {
+            var (size, centre) = MakeOverGameController.PictureFraming(figures, Screen.width, Screen.height);
+            camera.VirtualCamera.orthographicSize = size;
+            camera.VirtualCamera.followOffset = new Vector3(centre, -25f);
         }
         if (shot == "presenter")
         {

@@ -56,9 +56,18 @@ public static class MonsterRig
         new("torso", "torso"), new("shirt_body", "torso"),
         new("head", "head"),
         new("face", "head"), new("mouth", "mouth"), new("eyes", "eyes"),
-        new("hair_front", "head"),
+        // The crest (horns, tall ears, antenna) grows from under the hair: a fringe or a bun over it hides its root.
         new("horns", "head"),
+        new("hair_front", "head"),
     ];
+
+    /// <summary>Hats that sit down over the crown, so no horn or ear could stand out of them.</summary>
+    private static readonly string[] crownHats = ["beanie", "beret", "cap", "sunhat"];
+
+    public static bool CoversCrest(string accessoryShape) => crownHats.Contains(accessoryShape, StringComparer.Ordinal);
+
+    /// <summary>The skin worn with such a hat: it clears the crest's slot. The game adds it by this name.</summary>
+    public static string CrestCoverSkin(string accessorySkin) => "cover/" + accessorySkin;
 
     // Seams between parts overlap by this much, under the part drawn later.
     private const double Lap = 14;

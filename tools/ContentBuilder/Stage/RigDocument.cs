@@ -67,6 +67,14 @@ public sealed class RigDocument
         }
     }
 
+    /// <summary>Adds a skin that only clears <paramref name="slotsToClear"/>: worn over others, it hides what they show there.</summary>
+    public void AddClearSkin(string skin, IEnumerable<string> slotsToClear)
+    {
+        var entries = SkinObject(skin);
+        foreach (var slot in slotsToClear)
+            entries[slot] = new JsonObject { [slot] = new JsonObject { ["type"] = "shape", ["color"] = "#00000000" } };
+    }
+
     /// <summary>Adds a filled shape to a skin; centre and size in figure units.</summary>
     public void AddShape(string skin, string slot, string shape, double fx, double fy, double w, double h, string colour)
     {

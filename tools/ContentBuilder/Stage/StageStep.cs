@@ -87,6 +87,7 @@ public sealed class StageStep : IBuildStep
         {
             case ArtCategory.Accessory:
                 context.WriteFile("model/accessory/" + row.Skin, ItemPainter.AccessoryTexture(art, AccessoryPixels).ToPng());
+                if (MonsterRig.CoversCrest(art.Shape)) doc.AddClearSkin(MonsterRig.CrestCoverSkin(row.Skin), ["horns"]);
                 break;
             case ArtCategory.Pet:
                 break;

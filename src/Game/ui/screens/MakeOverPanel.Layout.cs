@@ -79,7 +79,7 @@ public sealed partial class MakeOverPanel
         Caption(newPair.sceneObject, "MakeOver/NewOptions", "New options", 34);
         Badge(newPair.sceneObject, "icon_ad", new Vector2(1, 1), new Vector2(-10, -10), 80);
 
-        var hint = UiKit.Element("Choose Hint", o, new Vector2(720, 120)).At(new Vector2(0.5f, 0), new Vector2(0, 700));
+        var hint = UiKit.Element("Choose Hint", o, new Vector2(660, 120)).At(new Vector2(0.5f, 0), new Vector2(-90, 700));
         UiKit.Image(hint, "panel", new Color(1f, 1f, 1f, 0.92f));
         var hintText = UiKit.Fill("Text", hint.sceneObject);
         hintText.offsetMin = new Vector2(30, 10);
@@ -88,8 +88,10 @@ public sealed partial class MakeOverPanel
         panel.chooseTut = hint.sceneObject;
         hint.sceneObject.SetActive(false);
 
-        var presenter = UiKit.Element("Presenter", o, new Vector2(300, 360)).At(new Vector2(0.5f, 0), new Vector2(0, 40));
-        panel.sheepAnim = PresenterFigure.Add(presenter, "idle", 1.05f);
+        // The presenter stands on the right choice's bubble, beside the model rather than in front of
+        // its feet, so the shoes are in sight while they are chosen.
+        var presenter = UiKit.Element("Presenter", o, new Vector2(260, 300)).At(new Vector2(0.5f, 0), new Vector2(400, 525));
+        panel.sheepAnim = PresenterFigure.Add(presenter, "idle", 0.85f);
 
         panel.itemSelectButtons = [ChoiceButton(o, panel, 0), ChoiceButton(o, panel, 1)];
         panel.leftRightClips = [ScreenKit.Clip("sfx_whoosh_left"), ScreenKit.Clip("sfx_whoosh_right")];
