@@ -54,6 +54,24 @@ public sealed class DataManager
     /// <summary>Writes the whole player data over the save file. Failures reach the caller.</summary>
     public void Save() => SaveUtility.Instance.Save(userData);
 
+    /// <summary>
+    /// Saves for play that must go on when the disk does not: a failure is logged and the data stays
+    /// in memory, so the next save carries it. True when the file was written.
+    /// </summary>
+    public bool TrySave(string what)
+    {
+        try
+        {
+            Save();
+            return true;
+        }
+        catch (Exception e)
+        {
+            GameUtil.LogError($"The player data could not be saved ({what}): {e.Message}");
+            return false;
+        }
+    }
+
     /// <summary>Logs "IS READY True/False" and tells whether the player data is held.</summary>
     public bool IsReady()
     {

@@ -7,7 +7,7 @@ namespace Game;
 /// Registers the game's scenes and content with a loop and loads the first scene. The desktop
 /// executable starts the game through <see cref="Start"/>; tests register and load the same way.
 /// </summary>
-public static class GameBoot
+public static partial class GameBoot
 {
     public const string Title = "Runway Live";
     public const string BootSceneName = GameScenes.BootScene;

@@ -11,6 +11,12 @@ public partial class MakeOverGameController
 {
     public const string RewardBundleId = "SetBundle_2";
 
+    /// <summary>Real seconds the finish waits for the fade's cover or the picture before it gives up on them.</summary>
+    public const float FinishWaitLimitSeconds = 10f;
+
+    /// <summary>Where a finish stands; a failure is logged with it.</summary>
+    public enum FinishStep { None, Score, Camera, Fade, Stream, Picture, Result, Earnings, End, Review, Done }
+
     [NotCloned] private int totalViewPoint;
     [NotCloned] private int totalLikePoint;
     [NotCloned] private bool isFading;
@@ -19,71 +25,222 @@ public partial class MakeOverGameController
     [NotCloned] private int bonusView;
     [NotCloned] private SceneObject? stageBeat;
 
+    // The run's progress, so a failure keeps what was done and does nothing twice.
+    [NotCloned] private Exception? finishFault;
+    [NotCloned] private bool streamCounted;
+    [NotCloned] private bool earned;
+    [NotCloned] private bool endLogged;
+    [NotCloned] private ResultPanel? resultPanel;
+
+    /// <summary>The step the latest finish has reached.</summary>
+    [NotCloned] public FinishStep finishStep;
+
     /// <summary>Scores the look, performs it on the live stream, shows the result and grants the rewards.</summary>
     public void FinishMakeOver(List<Item> selectedItems) => Finish(selectedItems).Forget();
 
     private async Task Finish(List<Item> selectedItems)
     {
-        var token = cancellation?.Token ?? default;
+        var token = cancellation?.Token ?? new CancellationToken(true);
+        finishFault = null;
+        streamCounted = earned = endLogged = false;
+        resultPanel = null;
+        liveStreamPanel = null;
+        try
+        {
+            await Perform(selectedItems, token);
+            finishStep = FinishStep.Done;
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            // The make-over was ended (Next, or the controller went away): nothing is left to finish.
+        }
+        catch (Exception e)
+        {
+            GameUtil.LogError($"The finish of the make-over failed at {finishStep}: {e}");
+            RecoverFinish();
+        }
+        finally
+        {
+            CloseStream();
+        }
+    }
+
+    private async Task Perform(List<Item> selectedItems, CancellationToken token)
+    {
+        finishStep = FinishStep.Score;
         (totalViewPoint, totalLikePoint) = Score(selectedItems, Rng.Range(40, 70));
 
-        var cam = CameraController.Instance!;
-        await Task.WhenAll(cam.SetSize(15f, 0.2f), cam.LerpOffset(new Vector3(0f, 15f, -25f), 0.2f));
+        finishStep = FinishStep.Camera;
+        var cam = CameraController.Instance;
+        if (cam is not null) await Task.WhenAll(cam.SetSize(15f, 0.2f), cam.LerpOffset(new Vector3(0f, 15f, -25f), 0.2f));
+        Resume(token);
 
+        finishStep = FinishStep.Fade;
         isFading = false;
-        FadeScreen.Instance!.Active(() =>
+        var fade = FadeScreen.Instance ?? throw new InvalidOperationException("There is no fade to perform the look behind.");
+        bool covered = false;
+        fade.Active(() =>
         {
-            PreparePet(selectedItems).Forget();
-            if (model is not null)
-            {
-                model.transform.localPosition = new Vector3(0f, -7.6f, 0f);
-                model.Dance(musicThemeIndex);
-            }
-            StartStageBeat();
-            var themes = Sound.Controller.Instance?.soundData?.finalThemes;
-            if (themes is { Count: > 0 }) Sound.Controller.Instance!.PlayMusic(themes[Math.Clamp(musicThemeIndex, 0, themes.Count - 1)], 1f);
-            FadeScreen.Instance.Close();
-            isFading = true;
-            cam.SetSize(28f, 0.05f).Forget();
-            cam.LerpOffset(new Vector3(0f, 0f, -25f), 0.05f).Forget();
+            // The fade may report its cover twice, or after the make-over ended: the stage is set once, for a live make-over only.
+            if (covered) return;
+            covered = true;
+            OnCovered(selectedItems, token, cam);
         });
-        await Wait.Until(() => isFading, token);
+        await WaitBounded(() => isFading, token, "the fade's cover");
+        if (finishFault is { } coverFault) throw coverFault;
+        Resume(token);
 
+        finishStep = FinishStep.Stream;
         EffectSpawner.Instance?.Get(3, e => e.Active(Vector3.Zero));
         liveStreamPanel = (LiveStreamPanel)await PanelManager.Instance!.CreateAsync(typeof(LiveStreamPanel));
+        Resume(token);
         await liveStreamPanel.SetUp(totalViewPoint, totalLikePoint);
-
+        streamCounted = true;
         await Wait.Delay(1000);
+        Resume(token);
 
+        finishStep = FinishStep.Picture;
         liveStreamPanel.DeactiveTouchButton();
         capturedScreenShot = null;
         bonusView = 0;
-        DoCapture(OnPicture).Forget();
-
+        Capture().Forget();
         await Wait.Delay(1000, token);
-        await Wait.Until(() => capturedScreenShot is not null, token);
+        await WaitBounded(() => capturedScreenShot is not null || finishFault is not null, token, "the picture");
+        if (finishFault is { } pictureFault) throw pictureFault;
+        Resume(token);
 
+        finishStep = FinishStep.Result;
         var result = (ResultPanel)await PanelManager.Instance!.CreateAsync(typeof(ResultPanel));
+        Resume(token);
         int total = totalViewPoint + bonusView;
         result.SetUp(total, CropPicture(capturedScreenShot!));
+        resultPanel = result;
 
+        Earn(total);
+        EndMakeOver();
+
+        finishStep = FinishStep.Review;
+        await AskReview();
+    }
+
+    // Every resumption of the finish: an ended make-over stops it, and a model that went away
+    // without the make-over ending is a fault, not a stage to dance on.
+    private void Resume(CancellationToken token)
+    {
+        token.ThrowIfCancellationRequested();
+        if (model is null || !model.IsAlive) throw new InvalidOperationException("The model of the make-over is gone.");
+    }
+
+    private static async Task WaitBounded(Func<bool> done, CancellationToken token, string what)
+    {
+        float until = Time.realtimeSinceStartup + FinishWaitLimitSeconds;
+        await Wait.Until(() => done() || Time.realtimeSinceStartup >= until, token);
+        if (!done()) throw new TimeoutException($"{what} did not come within {FinishWaitLimitSeconds} s.");
+    }
+
+    private void OnCovered(List<Item> selectedItems, CancellationToken token, CameraController? cam)
+    {
+        try
+        {
+            if (token.IsCancellationRequested || model is null || !model.IsAlive) return;
+            PreparePet(selectedItems, token).Forget();
+            model.transform.localPosition = new Vector3(0f, -7.6f, 0f);
+            model.Dance(musicThemeIndex);
+            StartStageBeat();
+            var themes = Sound.Controller.Instance?.soundData?.finalThemes;
+            if (themes is { Count: > 0 }) Sound.Controller.Instance!.PlayMusic(themes[Math.Clamp(musicThemeIndex, 0, themes.Count - 1)], 1f);
+        }
+        catch (Exception e)
+        {
+            finishFault = e;
+        }
+        finally
+        {
+            FadeScreen.Instance?.Close();
+            isFading = true;
+        }
+        if (token.IsCancellationRequested || cam is null || !cam.IsAlive) return;
+        cam.SetSize(28f, 0.05f).Forget();
+        cam.LerpOffset(new Vector3(0f, 0f, -25f), 0.05f).Forget();
+    }
+
+    private async Task Capture()
+    {
+        try
+        {
+            await DoCapture(OnPicture);
+        }
+        catch (Exception e)
+        {
+            finishFault = e;
+        }
+    }
+
+    // The best view and the rewards, each granted and saved in one step.
+    private void Earn(int total)
+    {
+        if (earned) return;
+        earned = true;
+        finishStep = FinishStep.Earnings;
         var data = DataManager.Instance;
         GameUtil.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "BEST VIEW {0}+ {1}", data.userData.BestView, total));
         data.userData.BestView = total;
-        data.Save();
+        data.TrySave("the best view");
 
         // A broken reward table must not cost the rest of the finish (the next theme and model).
         try { CheckReward(total); }
         catch (Exception e) { GameUtil.LogError("The reward check failed: " + e); }
+    }
 
+    private void EndMakeOver()
+    {
+        if (endLogged) return;
+        endLogged = true;
+        finishStep = FinishStep.End;
         AnalyticsController.Instance?.LogEvent("MakeOverEnd");
-
         int themeCount = Sound.Controller.Instance?.soundData?.finalThemes.Count ?? 0;
         musicThemeIndex = themeCount > 0 ? (musicThemeIndex + 1) % themeCount : 0;
         modelId = (modelId + 1) % 2;
         modelCount[modelId] = (modelCount[modelId] + 1) % 2;
+    }
 
-        await AskReview();
+    // A finish that failed: what was earned is kept, the make-over ends once, and the player is
+    // left on the result when it is up, else back home with a word of what happened.
+    private void RecoverFinish()
+    {
+        try
+        {
+            if (streamCounted && !earned)
+            {
+                if (capturedScreenShot is null && liveStreamPanel is { IsAlive: true } stream) bonusView = stream.bonusView;
+                Earn(totalViewPoint + bonusView);
+            }
+            EndMakeOver();
+        }
+        catch (Exception e)
+        {
+            GameUtil.LogError("What the finish earned could not be kept: " + e.Message);
+        }
+
+        CloseStream();
+        if (FadeScreen.Instance is { IsAlive: true } fade && fade.sceneObject.activeSelf)
+        {
+            fade.onLoad = null;
+            fade.Deactive();
+        }
+        // Once the result was up the player has a screen to leave by, and Next may already have
+        // started the next make-over, which must not be ended here.
+        if (resultPanel is not null) return;
+        Destroy();
+        PanelManager.Instance?.Create(typeof(HomePanel), (p, _) => ((HomePanel)p).SetUp());
+        PlayNotice.Show();
+    }
+
+    private void CloseStream()
+    {
+        var stream = liveStreamPanel;
+        liveStreamPanel = null;
+        if (stream is { IsAlive: true } && stream.sceneObject.activeSelf) stream.Close();
     }
 
     /// <summary>The lights, heart, bars and sparkles that follow the finish music, at the dancing model's feet.</summary>
@@ -115,7 +272,7 @@ public partial class MakeOverGameController
         if (liveStreamPanel is not null && liveStreamPanel.IsAlive)
         {
             bonusView = liveStreamPanel.bonusView;
-            liveStreamPanel.Close();
+            CloseStream();
         }
     }
 
@@ -137,13 +294,17 @@ public partial class MakeOverGameController
     public static bool ShouldAskReview(ProgressData progress, int freq) =>
         !progress.isReviewed && freq > 0 && progress.playCount % freq == 0;
 
-    /// <summary>Grants the reward bundle's items of every threshold the view count reaches and lists them.</summary>
+    /// <summary>Grants the reward bundle's items of every threshold the view count reaches, saves them at once and lists them.</summary>
     public void CheckReward(int view)
     {
         var gameData = SheetDataManager.Instance?.gameData ?? GameAssets.gameData;
-        var inventory = DataManager.Instance.userData.inventory ??= new Inventory();
+        var data = DataManager.Instance;
+        var inventory = data.userData.inventory ??= new Inventory();
         var rewardItems = GrantRewards(view, gameData.rewardBarConfig?.views ?? Array.Empty<int>(), gameData.itemData, inventory);
-        if (rewardItems.Count > 0) PanelManager.Instance?.Create(typeof(RewardPanel), (p, _) => ((RewardPanel)p).SetUp(rewardItems));
+        if (rewardItems.Count == 0) return;
+        // Granted and saved as one step: a player who quits on the result keeps the items.
+        data.TrySave("the reward items");
+        PanelManager.Instance?.Create(typeof(RewardPanel), (p, _) => ((RewardPanel)p).SetUp(rewardItems));
     }
 
     /// <summary>

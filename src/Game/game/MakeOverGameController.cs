@@ -54,18 +54,19 @@ public partial class MakeOverGameController : GameController
         catch (Exception e) when (e is not OperationCanceledException)
         {
             // Left as it was, the loading overlay would hide a make-over that never came, for good.
-            GameUtil.LogError("The make-over could not start: " + e.Message);
+            GameUtil.LogError("The make-over could not start: " + e);
             Recover();
-            throw;
         }
     }
 
     private void Recover()
     {
         if (MakeOverPanel.Instance is { IsAlive: true } screen) screen.Close();
+        cancellation?.Cancel();
         if (model is not null && model.IsAlive) Assets.ReleaseInstance(model.sceneObject);
         model = null;
         PanelManager.Instance?.Create(typeof(HomePanel), (p, _) => ((HomePanel)p).SetUp());
+        PlayNotice.Show();
         LevelLoading.Instance?.Close();
     }
 
@@ -80,6 +81,8 @@ public partial class MakeOverGameController : GameController
         });
 
         cancellation = new CancellationTokenSource();
+        // Whatever an ended make-over left on the stage (a pet that arrived late) is not this one's.
+        ObjectSpawner.Instance?.ClearAll();
 
         var instance = await Assets.InstantiateAsync(ModelAddress, sceneObject);
         model = instance.GetComponent<Model>() ?? throw new InvalidOperationException($"\"{ModelAddress}\" has no model.");
@@ -101,7 +104,7 @@ public partial class MakeOverGameController : GameController
         var data = DataManager.Instance;
         var progress = data.userData.progressData ??= new ProgressData();
         progress.playCount += 1;
-        data.Save();
+        data.TrySave("the play count");
 
         if (modelCount[modelId] % 2 == 1) DressDefaultOutfit();
 
@@ -136,7 +139,10 @@ public partial class MakeOverGameController : GameController
         await Wait.Delay(PickPauseMilliseconds, cancellation?.Token ?? default);
     }
 
-    public async Task PreparePet(List<Item> selectedItems)
+    public Task PreparePet(List<Item> selectedItems) => PreparePet(selectedItems, cancellation?.Token ?? default);
+
+    /// <summary>One pet per pet item at the places in list order; a pet that arrives after the make-over ended is hidden again.</summary>
+    public async Task PreparePet(List<Item> selectedItems, CancellationToken token)
     {
         int i = 0;
         for (int k = 0; k < selectedItems.Count; k++)
@@ -146,6 +152,11 @@ public partial class MakeOverGameController : GameController
             if (i >= petSpawnPlaces.Count)
                 throw new InvalidOperationException($"There are {petSpawnPlaces.Count} places for pets; pet {item.id} has none.");
             var o = await ObjectSpawner.Instance!.GetAsync(1);
+            if (token.IsCancellationRequested)
+            {
+                o.SetActive(false);
+                return;
+            }
             var p = petSpawnPlaces[i].position;
             o.GetComponent<Pet>()!.SetUp(item.skin, new Vector2(p.X, p.Y));
             i += 1;

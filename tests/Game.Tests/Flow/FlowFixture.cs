@@ -136,34 +136,5 @@ internal sealed class FlowFixture : IDisposable
         ResetStatics();
     }
 
-    private static void ResetStatics()
-    {
-        AD.Controller.ResetForTests();
-        AnalyticsController.ResetForTests();
-        Controller.ResetForTests();
-        ServicesManager.ResetForTests();
-        RemoteConfigHandler.ResetForTests();
-        SheetDataManager.ResetForTests();
-        DataManager.ResetForTests();
-        SaveUtility.ResetForTests();
-        Sound.Controller.ResetStatics();
-        WaitingPanel.ResetStatics();
-        global::Localization.LocalizationHandler.ResetForTests();
-        ReviewHandler.ResetForTests();
-        GameAssets.Reset();
-        ScreenLinks.Reset();
-        LevelLoading.Instance = null;
-        FadeScreen.Instance = null;
-        MakeOverPanel.Instance = null;
-        // The main scene's pools and camera register themselves; left set, later tests of other
-        // screens would reach this run's objects.
-        Effect.EffectSpawner.Instance = null;
-        ObjectSpawner.Instance = null;
-        CameraController.Instance = null;
-        MakeOverPanel.previousFirstSpawnItems.Clear();
-        MakeOverPanel.excludeItems.Clear();
-        MediationAdController.network = new SimulatedMediationNetwork();
-        OpenNativeAdController.network = new SimulatedOpenNativeNetwork();
-        SDKConfigData.RegisterBuiltIn();
-    }
+    private static void ResetStatics() => GameBoot.ResetForTests();
 }

@@ -51,6 +51,7 @@ internal sealed class ScreenFixture : IDisposable
         AD.Controller.Instance.isAd = true;
         ScreenLinks.cover = covers.Add;
         ScreenLinks.startMakeOver = () => started++;
+        ScreenLinks.hasGame = () => true;
         ScreenLinks.endMakeOver = () => ended++;
         ScreenLinks.showInterstitial = interstitials.Add;
         ScreenLinks.showRewardedAd = (place, answer, _) => rewarded.Add((place, answer));

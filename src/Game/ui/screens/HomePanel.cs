@@ -35,6 +35,12 @@ public sealed partial class HomePanel : Panel
     public void Play()
     {
         if (isProcessing) return;
+        // Without a game there is nothing to cover the screen for, and home must stay.
+        if (!ScreenLinks.hasGame())
+        {
+            GameUtil.LogWarning("Play: no game controller is running; home stays.");
+            return;
+        }
         isProcessing = true;
         ScreenKit.Play(playSFX, 1f);
         bool covered = false;
@@ -43,6 +49,13 @@ public sealed partial class HomePanel : Panel
             // An overlay that reports full cover twice must still start one make-over.
             if (covered) return;
             covered = true;
+            if (!ScreenLinks.hasGame())
+            {
+                GameUtil.LogWarning("Play: the game controller went away under cover; home stays.");
+                isProcessing = false;
+                ScreenLinks.uncover();
+                return;
+            }
             Close();
             ScreenLinks.startMakeOver();
         });

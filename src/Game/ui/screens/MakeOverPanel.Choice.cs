@@ -18,17 +18,37 @@ public sealed partial class MakeOverPanel
     /// <summary>A choice: false when the screen was busy, true once it ran to its end.</summary>
     public async Task<bool> OnSelect(ItemSelectButton itemSelectButton)
     {
-        if (isProcessing) return false;
+        if (isProcessing || isLeaving || finishBegun) return false;
         isProcessing = true;
-        var token = Token;
+        // The busy flag passes to the next step's presentation or to the finish; on any other way
+        // out it is cleared here, so no fault leaves every button dead.
+        bool handedOn = false;
+        try
+        {
+            handedOn = await Choose(itemSelectButton, Token);
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
+        catch (Exception e)
+        {
+            GameUtil.LogError("A choice failed: " + e);
+            return false;
+        }
+        finally
+        {
+            if (!handedOn) isProcessing = false;
+        }
+    }
+
+    private async Task<bool> Choose(ItemSelectButton itemSelectButton, CancellationToken token)
+    {
+        if (currentCategory >= categoryOrder.Length - 1) finishBegun = true;
 
         int adAt = Game.Controller.Instance?.gameConfig.adConfig?.adBetweenMakeOver ?? -1;
-        if (selectedItems.Count == adAt)
-        {
-            bool closed = false;
-            ScreenLinks.showInterstitial(() => closed = true);
-            await Wait.Until(() => closed, token);
-        }
+        if (selectedItems.Count == adAt) await InterstitialGate.WaitAsync(ScreenLinks.showInterstitial, token);
 
         for (int i = 0; i < itemSelectButtons.Length; i++) previousFirstSpawnItems.Add(itemSelectButtons[i].item);
         if (petOfferBtn is { activeSelf: true })
@@ -42,25 +62,50 @@ public sealed partial class MakeOverPanel
         itemSelectButton.HighLight().Forget();
 
         var controller = Controller ?? throw new InvalidOperationException("No make-over controller is running.");
-        await controller.OnNewItemSelected(item, itemSelectButton);
+        try
+        {
+            await controller.OnNewItemSelected(item, itemSelectButton);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // The model's reaction is show; the choice stands without it.
+            GameUtil.LogError("The model's pick reaction failed: " + e.Message);
+        }
+        token.ThrowIfCancellationRequested();
 
         itemSelectButton.Hide();
         PlayEffect(5, StageSpace.WorldPosition(itemSelectButton.transform));
-        var icon = await item.GetIconAsync();
+        Sprite? icon = null;
+        try
+        {
+            icon = await item.GetIconAsync();
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            GameUtil.LogWarning($"The icon of {item.id} could not be loaded ({e.Message}); the item is worn without its flight.");
+        }
         token.ThrowIfCancellationRequested();
 
         var tab = tabHandler?.tabButtons is { } tabs && currentCategory < tabs.Length ? tabs[currentCategory] : null;
-        if (tab is not null)
+        if (tab is not null && icon is not null && ObjectSpawner.Instance is { } spawner)
         {
-            ObjectSpawner.Instance?.Get(0, o =>
+            spawner.Get(0, o =>
             {
-                var orb = o.GetComponent<ItemOrb>()!;
-                orb.SetUp(icon, itemSelectButton.transform, tab.transform, 8f, _ => OnItemArrived(item));
+                try
+                {
+                    var orb = o.GetComponent<ItemOrb>()!;
+                    orb.SetUp(icon, itemSelectButton.transform, tab.transform, 8f, _ => OnItemArrived(item));
+                }
+                catch (Exception e)
+                {
+                    GameUtil.LogError("The item's flight could not start: " + e.Message);
+                    OnItemArrived(item);
+                }
             });
         }
         else
         {
-            controller.model?.AddItem(item);
+            OnItemArrived(item);
         }
 
         await Wait.Delay(1000, token);
@@ -75,6 +120,7 @@ public sealed partial class MakeOverPanel
                 other.Hide();
             }
             await Wait.Delay(500, token);
+            if (isLeaving) return false;
             SetCategory(currentCategory + 1);
             return true;
         }
@@ -88,21 +134,24 @@ public sealed partial class MakeOverPanel
     {
         if (!IsAlive) return;
         var tabs = tabHandler?.tabButtons;
-        if (tabs is null || currentCategory >= tabs.Length) return;
-        var tab = tabs[currentCategory];
-        tab.SetUp(true, true);
-        GameUtil.Shake(tab.transform, 0.15f, 1.5f, 0.2f, Token, tab.transform.localScale.X).Forget();
+        var tab = tabs is not null && currentCategory < tabs.Length ? tabs[currentCategory] : null;
+        if (tab is not null)
+        {
+            tab.SetUp(true, true);
+            GameUtil.Shake(tab.transform, 0.15f, 1.5f, 0.2f, Token, tab.transform.localScale.X).Forget();
+        }
         var model = Controller?.model;
         if (model is not null && model.IsAlive)
         {
             model.AddItem(item);
             PlayEffect(6, model.GetPart(categoryOrder[currentCategory]).transform.position);
         }
-        PlayEffect(2, StageSpace.WorldPosition(tab.transform));
+        if (tab is not null) PlayEffect(2, StageSpace.WorldPosition(tab.transform));
     }
 
     private void Finish()
     {
+        finishBegun = true;
         Close();
         Controller?.FinishMakeOver(selectedItems);
     }
@@ -110,79 +159,161 @@ public sealed partial class MakeOverPanel
     /// <summary>The fresh-pair button: a rewarded ad, then a new pair of the same step.</summary>
     public void GetNewPair()
     {
-        if (isProcessing || Time.time - adTime < NewPairCooldown) return;
+        if (isProcessing || isLeaving || finishBegun || Time.time - adTime < NewPairCooldown) return;
         isProcessing = true;
         adTime = Time.time;
+        bool answered = false;
         ScreenLinks.showRewardedAd(NewPairPlacement, rewarded =>
         {
-            if (!IsAlive) return;
-            if (!rewarded)
+            // A network that answers twice must not take two pairs off the queue.
+            if (answered || !IsAlive) return;
+            answered = true;
+            try
             {
-                isProcessing = false;
-                return;
+                if (!rewarded) return;
+                for (int i = 0; i < itemSelectButtons.Length; i++)
+                {
+                    PlayEffect(5, StageSpace.WorldPosition(itemSelectButtons[i].transform));
+                    itemSelectButtons[i].sceneObject.SetActive(false);
+                }
+                readyPool.RemoveRange(0, Math.Min(2, readyPool.Count));
+                if (readyPool.Count == 0) FillPool(currentCategory, "", excludeItems);
+                if (readyPool.Count < 2) FillPool(currentCategory, "", new List<Item>());
+                if (readyPool.Count % 2 == 1) readyPool.RemoveAt(readyPool.Count - 1);
+                SetItem().Forget();
             }
-            for (int i = 0; i < itemSelectButtons.Length; i++)
+            finally
             {
-                PlayEffect(5, StageSpace.WorldPosition(itemSelectButtons[i].transform));
-                itemSelectButtons[i].sceneObject.SetActive(false);
+                // Unrewarded, or a fault before the presentation took the flag over.
+                if (!rewarded || !presenting) isProcessing = false;
             }
-            readyPool.RemoveRange(0, Math.Min(2, readyPool.Count));
-            if (readyPool.Count == 0) FillPool(currentCategory, "", excludeItems);
-            if (readyPool.Count < 2) FillPool(currentCategory, "", new List<Item>());
-            if (readyPool.Count % 2 == 1) readyPool.RemoveAt(readyPool.Count - 1);
-            SetItem().Forget();
         }, false);
     }
 
-    /// <summary>The pet offer button: the first pet of a player is free, later ones need the ad.</summary>
+    /// <summary>The pet offer button: the first pet of a player is free, later ones need the ad. One request per offer at a time.</summary>
     public void ShowPetOffer()
     {
+        if (petRequested || isLeaving || finishBegun || petReadyPool.Count == 0) return;
         var progress = DataManager.Instance.userData.progressData ??= new ProgressData();
+        petRequested = true;
+        int offer = petOffer;
+        bool answered = false;
         ScreenLinks.showRewardedAd(PetPlacement, rewarded =>
         {
-            if (!rewarded || !IsAlive || petReadyPool.Count == 0) return;
-            var pet = petReadyPool[0];
-            if (!progress.firstPet)
+            if (answered || !IsAlive) return;
+            answered = true;
+            // An answer that comes after the offer moved on (a choice dropped the pet) takes nothing.
+            if (offer != petOffer) return;
+            if (!rewarded || petReadyPool.Count == 0)
             {
-                AnalyticsController.Instance?.LogEvent("CollectPet_" + pet.id);
-                AnalyticsController.Instance?.LogEvent("ADS_REWARD_START_COLLECTPET");
+                petRequested = false;
+                return;
             }
-            progress.firstPet = false;
-            DataManager.Instance.Save();
-            petOfferBtn?.SetActive(false);
-            selectedItems.Add(pet);
-            petReadyPool.RemoveAt(0);
-            var sprite = petIcon?.sprite;
-            if (petIcon is null || petSlotPools is null) return;
-            ObjectSpawner.Instance?.Get(0, o =>
-            {
-                var orb = o.GetComponent<ItemOrb>()!;
-                orb.SetUp(sprite!, petIcon.transform, petSlotPools.transform, 8f, _ =>
-                {
-                    if (!IsAlive) return;
-                    ((PetSlot)petSlotPools.Get()).SetUp(pet);
-                    PlayEffect(2, StageSpace.WorldPosition(petSlotPools.transform));
-                });
-            });
+            TakePet(progress);
         }, progress.firstPet);
     }
 
-    /// <summary>The bundle button: the set-bundle screen for the special outfit set.</summary>
-    public void ShowBundle()
+    private void TakePet(ProgressData progress)
     {
-        PanelManager.Instance?.Create(typeof(SetBundlePanel), (p, _) => ((SetBundlePanel)p).SetUp(BundleId, () => bundleBtn?.SetActive(false)));
+        var pet = petReadyPool[0];
+        if (!progress.firstPet)
+        {
+            AnalyticsController.Instance?.LogEvent("CollectPet_" + pet.id);
+            AnalyticsController.Instance?.LogEvent("ADS_REWARD_START_COLLECTPET");
+        }
+        progress.firstPet = false;
+        DataManager.Instance.TrySave("the first pet");
+        petOfferBtn?.SetActive(false);
+        selectedItems.Add(pet);
+        petReadyPool.RemoveAt(0);
+        var sprite = petIcon?.sprite;
+        if (petIcon is null || petSlotPools is null) return;
+        var slots = petSlotPools;
+        Action landed = () =>
+        {
+            if (!IsAlive) return;
+            ((PetSlot)slots.Get()).SetUp(pet);
+            PlayEffect(2, StageSpace.WorldPosition(slots.transform));
+        };
+        // Without its icon the pet goes straight to its slot.
+        if (sprite is null || ObjectSpawner.Instance is not { } spawner)
+        {
+            landed();
+            return;
+        }
+        spawner.Get(0, o =>
+        {
+            try
+            {
+                o.GetComponent<ItemOrb>()!.SetUp(sprite, petIcon.transform, slots.transform, 8f, _ => landed());
+            }
+            catch (Exception e)
+            {
+                GameUtil.LogError("The pet's flight could not start: " + e.Message);
+                landed();
+            }
+        });
     }
 
-    /// <summary>The Home button: under cover, an interstitial, then the make-over ends and home opens.</summary>
+    /// <summary>The bundle button: the set-bundle screen for the special outfit set, one at a time.</summary>
+    public void ShowBundle()
+    {
+        if (bundleOpening || bundleScreen is { IsAlive: true } || isLeaving || finishBegun) return;
+        OpenBundle().Forget();
+    }
+
+    private async Task OpenBundle()
+    {
+        bundleOpening = true;
+        try
+        {
+            if (PanelManager.Instance is not { } manager) return;
+            var screen = (SetBundlePanel)await manager.CreateAsync(typeof(SetBundlePanel));
+            if (!IsAlive)
+            {
+                screen.Close();
+                return;
+            }
+            bundleScreen = screen;
+            screen.SetUp(BundleId, () => bundleBtn?.SetActive(false));
+        }
+        finally
+        {
+            bundleOpening = false;
+        }
+    }
+
+    /// <summary>
+    /// The Home button: under cover, an interstitial, then the make-over ends and home opens. Once
+    /// the last choice has begun the finish owns the stage and Home does nothing.
+    /// </summary>
     public void Home()
     {
-        LevelLoading.Instance?.Active(() => ScreenLinks.showInterstitial(() =>
+        if (isLeaving || finishBegun) return;
+        isLeaving = true;
+        bool covered = false;
+        ScreenLinks.cover(() =>
         {
-            Close();
-            Game.Controller.Instance?.gameController?.Destroy();
+            if (covered) return;
+            covered = true;
+            LeaveAfterInterstitial().Forget();
+        });
+    }
+
+    private async Task LeaveAfterInterstitial()
+    {
+        // Not the screen's token: the way home must finish even when this screen is gone.
+        await InterstitialGate.WaitAsync(ScreenLinks.showInterstitial, default);
+        if (IsAlive) Close();
+        try
+        {
+            ScreenLinks.endMakeOver();
+        }
+        finally
+        {
             PanelManager.Instance?.Create(typeof(HomePanel), (p, _) => ((HomePanel)p).SetUp());
-            LevelLoading.Instance?.Close();
-        }));
+            ScreenLinks.uncover();
+        }
     }
 
     private static void PlayEffect(int template, System.Numerics.Vector2 at) => PlayEffect(template, new System.Numerics.Vector3(at, 0f));

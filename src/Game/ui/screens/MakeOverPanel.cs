@@ -50,6 +50,18 @@ public sealed partial class MakeOverPanel : Panel
     [NotCloned] public List<int> ads = new();
     [NotCloned] public float adTime;
 
+    // Home was pressed: no further choice, fresh pair or offer starts.
+    [NotCloned] public bool isLeaving;
+    // The last choice has begun: the finish owns the stage, and Home is ignored.
+    [NotCloned] public bool finishBegun;
+    // A presentation runs and will clear the busy flag when it ends.
+    [NotCloned] private bool presenting;
+    // The pet offer's request is out; one per offer, counted so a late answer cannot take the next offer's pet.
+    [NotCloned] private bool petRequested;
+    [NotCloned] private int petOffer;
+    [NotCloned] private bool bundleOpening;
+    [NotCloned] private SetBundlePanel? bundleScreen;
+
     private static MakeOverGameController? Controller => Game.Controller.Instance?.gameController as MakeOverGameController;
 
     private CancellationToken Token => cancellation?.Token ?? new CancellationToken(true);
@@ -93,7 +105,16 @@ public sealed partial class MakeOverPanel : Panel
         Game.Controller.Instance!.itemData.GetPack(modelId, Category.Pet).PrepareItemPool(petReadyPool, excludeItems, "");
         Show();
         await Wait.Delay(1000, Token);
-        SetCategory(0);
+        try
+        {
+            SetCategory(0);
+        }
+        catch (Exception e)
+        {
+            // Left set, the flag would keep the screen dead; Home still leads out.
+            GameUtil.LogError("The make-over's first step could not open: " + e);
+            isProcessing = false;
+        }
     }
 
     public void SetCategory(int index)
@@ -117,6 +138,8 @@ public sealed partial class MakeOverPanel : Panel
         SetItem().Forget();
 
         bool offer = category is Category.Face or Category.Shirt or Category.Accessory && petReadyPool.Count > 0;
+        petOffer++;
+        petRequested = false;
         if (offer)
         {
             petReadyPool[0].GetIcon(sprite =>
@@ -156,6 +179,21 @@ public sealed partial class MakeOverPanel : Panel
     {
         var token = Token;
         isProcessing = true;
+        presenting = true;
+        try
+        {
+            await Present(token);
+        }
+        finally
+        {
+            // Every way out frees the screen, a fault included: a dead pair with Home is better than dead buttons.
+            presenting = false;
+            isProcessing = false;
+        }
+    }
+
+    private async Task Present(CancellationToken token)
+    {
         sheepAnim?.Track?.Play("idle_start", false);
         await Wait.Delay(500, token);
         if (sheepAnim?.Track is { } track)
@@ -181,7 +219,6 @@ public sealed partial class MakeOverPanel : Panel
         var progress = DataManager.Instance.userData.progressData;
         chooseTut?.SetActive(progress?.firstSelect ?? false);
         if (progress is not null) progress.firstSelect = false;
-        DataManager.Instance.Save();
-        isProcessing = false;
+        DataManager.Instance.TrySave("the first choice hint");
     }
 }

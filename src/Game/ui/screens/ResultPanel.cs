@@ -39,7 +39,7 @@ public sealed partial class ResultPanel : Panel
             int playCount = DataManager.Instance.userData.progressData?.playCount ?? 0;
             int adStart = (Game.Controller.Instance?.gameConfig ?? Sheet.GameAssets.gameConfig).adConfig?.adStart ?? new GameConfig.AdConfig().adStart;
             if (playCount < adStart) Continue();
-            else ScreenLinks.showInterstitial(Continue);
+            else InterstitialGate.Show(ScreenLinks.showInterstitial, Continue);
         });
     }
 

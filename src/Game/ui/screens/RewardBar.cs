@@ -54,15 +54,17 @@ public sealed class RewardBar : Component
             return;
         }
         float max = views[^1];
+        if (!(max > 0f)) GameUtil.LogWarning($"The reward bar's last threshold is {views[^1]}; the bar stays empty.");
         for (int i = 0; pool is not null && i < views.Length; i++)
         {
             var marker = (RewardBarMarker)pool.Get();
-            marker.SetUp(new Vector2(0, h * views[i] / max - h / 2), views[i]);
+            // The product before the division, as the thresholds are laid out.
+            marker.SetUp(new Vector2(0, (max > 0f ? h * views[i] / max : 0f) - h / 2), views[i]);
             markers.Add(marker);
         }
         if (bestViewMarker is not null)
         {
-            if (bestView != 0) bestViewMarker.SetUp(new Vector2(0, h * Math.Clamp(bestView / max, 0f, 1f) - h / 2), bestView);
+            if (bestView != 0) bestViewMarker.SetUp(new Vector2(0, h * Share(bestView, max) - h / 2), bestView);
             else bestViewMarker.sceneObject.SetActive(false);
         }
         Effect(0)?.Play();
@@ -78,6 +80,12 @@ public sealed class RewardBar : Component
         cancellation = null;
     }
 
+    /// <summary>
+    /// How far up the bar a count stands, 0 to 1. A maximum of 0 or less has no length to measure
+    /// against (the division would give infinities and NaN): the bar is drawn empty.
+    /// </summary>
+    public static float Share(float view, float max) => max > 0f ? Math.Clamp(view / max, 0f, 1f) : 0f;
+
     private ParticleSystem? Effect(int i) => i < effects.Length ? effects[i] : null;
 
     /// <summary>Moves the bar to a view count: the fill, the tip, at most one newly reached marker, and the best-view marker.</summary>
@@ -85,8 +93,7 @@ public sealed class RewardBar : Component
     {
         if (views.Length == 0) return;
         float h = size.Y;
-        float max = views[^1];
-        float fill = Math.Clamp(view / max, 0f, 1f);
+        float fill = Share(view, views[^1]);
         if (barImg is not null) barImg.fillAmount = fill;
         float tipY = fill * h - h / 2;
         if (tipEffectTransform is not null) tipEffectTransform.anchoredPosition = new Vector2(0, tipY);

@@ -14,6 +14,12 @@ public static class ScreenLinks
     /// <summary>Covers the screen and runs the callback once it is fully covered.</summary>
     public static Action<Action> cover = null!;
 
+    /// <summary>Uncovers the screen.</summary>
+    public static Action uncover = null!;
+
+    /// <summary>Whether a game controller is there to start a make-over.</summary>
+    public static Func<bool> hasGame = null!;
+
     /// <summary>Starts a make-over on the active game controller.</summary>
     public static Action startMakeOver = null!;
 
@@ -40,6 +46,8 @@ public static class ScreenLinks
             if (LevelLoading.Instance is { IsAlive: true } overlay) overlay.Active(onCovered);
             else onCovered();
         };
+        uncover = () => LevelLoading.Instance?.Close();
+        hasGame = () => Game.Controller.Instance?.gameController is { IsAlive: true };
         startMakeOver = () =>
         {
             if (Game.Controller.Instance?.gameController is { } game) game.SetUp().Forget();

@@ -10,7 +10,7 @@ using UI;
 /// <summary>
 /// Unlocks a bundle of outfits by rewarded ads. Each earned ad adds one to the bundle's saved
 /// count ("SetBundle_" + id) and is saved at once; at the tuned requirement the screen closes and
-/// the unlock runs on without it: every item of every outfit and the bundle become owned, the
+/// the unlock runs on without it: every item of every outfit and the bundle become owned (and saved), the
 /// opener hears of it, model 0's outfits are shown one reward list at a time, then a message box.
 /// </summary>
 public sealed partial class SetBundlePanel : Panel
@@ -56,12 +56,8 @@ public sealed partial class SetBundlePanel : Panel
         string key = KeyPrefix + bundleId;
         int watched = Progress.GetAdProgress(key) + 1;
         Progress.SetAdProgress(key, watched);
-        try { DataManager.Instance.Save(); }
-        catch (Exception e)
-        {
-            // The count stays in the player data and goes out with the next save.
-            GameUtil.LogError("The bundle's ad count could not be saved: " + e.Message);
-        }
+        // A failed save keeps the count in the player data for the next save.
+        DataManager.Instance.TrySave("the bundle's ad count");
         ShowCount(watched);
         if (watched >= Required) Unlock();
     }
@@ -87,6 +83,8 @@ public sealed partial class SetBundlePanel : Panel
                 foreach (var itemId in outfit.itemIds)
                     inventory.SetItemState(itemId, 1);
         inventory.SetItemState(id, 1);
+        // Granted and saved as one step: the bundle stays the player's whatever happens next.
+        DataManager.Instance.TrySave("the unlocked bundle");
         unlocked?.Invoke();
 
         if (bundle.modelSet.Count > 0)
