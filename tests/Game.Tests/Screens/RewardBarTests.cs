@@ -49,6 +49,25 @@ public class RewardBarTests
         }
     }
 
+    [Theory]
+    [InlineData(new[] { 0 })]
+    [InlineData(new[] { -1000, -500 })]
+    [InlineData(new[] { 500, 0 })]
+    public void ALastThresholdOfZeroOrLessLeavesTheBarEmptyWithOneWarningAndNoNaN(int[] thresholds)
+    {
+        using var fx = new ScreenFixture();
+        var bar = Bar(fx, 300, thresholds);
+        Assert.All(bar.markers, m => Assert.Equal(-200f, Y(m)));
+        Assert.Equal(-200f, Y(bar.bestViewMarker!));
+        foreach (int view in new[] { -5, 0, 250, 100000, 100000 })
+        {
+            bar.UpdateBar(view);
+            Assert.Equal(0f, bar.barImg!.fillAmount);
+            Assert.Equal(-200f, Y(bar.tipEffectTransform!));
+        }
+        Assert.Equal(1, fx.host.LogSink.lines.Count(l => l.level == LogLevel.Warning && l.message.Contains("last threshold", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void AJumpOverTwoThresholdsReachesOnePerStepAndTheFillStopsAtTheTop()
     {
