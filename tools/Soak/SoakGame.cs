@@ -43,6 +43,8 @@ internal sealed class SoakGame : IDisposable
     {
         Time.timeScale = 1f;
         AudioListener.pause = false;
+        // The simulated crash reporter follows the log; left attached it would write into the next run.
+        if (CrashReportingInit.crashReporter is SimulatedCrashReporter crashes) crashes.Detach();
         host.Dispose();
         GameBoot.ResetForTests();
     }
