@@ -4,7 +4,9 @@ using Engine;
 /// <summary>
 /// The live stream's stage show, placed at the model's feet while it dances: two spotlights that
 /// flash with the kick, a neon heart behind the model that swells with it, a row of spectrum bars
-/// glowing along the floor, and sparkles rising over the stage that take the beat's colour. All of
+/// along the back of the floor that turn from violet to pink as they rise, and sparkles rising
+/// over the stage that take the beat's colour. The lights and sparkles are added as light; the
+/// heart and bars are drawn over the stage, so they keep their colour on the bright studio. All of
 /// it follows the music through the shared spectrum; the bins and sensitivities are set for the
 /// final themes, whose kick sweeps down through 160 to 50 Hz (bins 4 to 6 read it, at 21.5 Hz a
 /// bin) and stands well above the rest of the mix there, so each effect fires about twice a
@@ -54,8 +56,8 @@ public static class StageBeat
         o.transform.localPosition = new Vector3(0f, 15f, 0f);
         var sr = o.AddComponent<SpriteRenderer>();
         sr.sprite = heart ??= MakeHeart();
-        sr.color = new Color(1f, 0.35f, 0.75f, 0.9f);
-        sr.blendMode = BlendMode.Additive;
+        // Drawn over, not added: on the bright studio an added pink would burn to white.
+        sr.color = new Color(1f, 0.2f, 0.62f, 0.9f);
         sr.sortingOrder = HeartOrder;
         var swell = root.AddComponent<SpectrumSize>();
         swell.theObject = o;
@@ -73,7 +75,7 @@ public static class StageBeat
         row.transform.localPosition = new Vector3(0f, 11f, 0f);
         row.transform.localScale = new Vector3(1f, 2f, 1f);
         var vis = root.AddComponent<SpectrumVis>();
-        vis.barColor = new Color(0.3f, 0.25f, 1f, 0.8f);
+        vis.barColor = new Color(0.35f, 0.3f, 1f, 0.8f);
         vis.currentChannel = SpectrumVis.channelColour.red;
         vis.stretchAxis = SpectrumVis.axisStrech.dy;
         const float spacing = 1.9f;
@@ -85,7 +87,6 @@ public static class StageBeat
             var sr = o.AddComponent<SpriteRenderer>();
             sr.sprite = bar ??= MakeBar();
             sr.color = vis.barColor;
-            sr.blendMode = BlendMode.Additive;
             sr.sortingOrder = BarsOrder;
             vis.cubes.Add(o);
         }

@@ -6,12 +6,12 @@ namespace Game.UI;
 /// <summary>
 /// Gallery pages for looking at the effects in a window. "effects": the effect templates and the
 /// screens' sparkles bursting over and over, in the top half over the plain backdrop (where any
-/// dark fringe would show) and in the bottom half over a stage picture. "dance": the finish's
+/// dark fringe would show) and in the bottom half over a stage picture. "stageshow": the finish's
 /// dance with two pets and the stage show, to the first final theme.
 /// </summary>
 public static class EffectPages
 {
-    public static readonly string[] Names = { "effects", "dance" };
+    public static readonly string[] Names = { "effects", "stageshow" };
 
     // The burst templates a player sees most: the tab sparkle, the glow, the put-on shimmer, the bubble pop.
     private static readonly int[] Templates = { 2, 1, 6, 5 };
@@ -19,7 +19,7 @@ public static class EffectPages
     /// <summary>Builds the page <paramref name="page"/> under <paramref name="root"/>; false when it is not one of these.</summary>
     public static bool Open(string page, SceneObject root)
     {
-        if (page == "dance") return Dance(root);
+        if (page == "stageshow") return StageShow(root);
         if (page != "effects") return false;
         var canvas = root.parent!;
         var stage = UiKit.Element("Stage", canvas, Vector2.Zero);
@@ -47,7 +47,7 @@ public static class EffectPages
         return true;
     }
 
-    private static bool Dance(SceneObject root)
+    private static bool StageShow(SceneObject root)
     {
         // The stage's own camera and no backdrop canvas in front of it.
         root.parent!.SetActive(false);
