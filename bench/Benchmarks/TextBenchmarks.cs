@@ -26,6 +26,7 @@ public class TextBenchmarks
     private readonly List<LaidGlyph> laid = new();
     private readonly List<LaidLine> lines = new();
     private Label countUp = null!;
+    private readonly List<Label> labels = new();
     private string[] counts = [];
     private int frame;
 
@@ -54,6 +55,7 @@ public class TextBenchmarks
             rt.sizeDelta = new Vector2(900, 60);
             rt.anchoredPosition = new Vector2(0, 900 - i * 36);
             var label = o.AddComponent<Label>();
+            labels.Add(label);
             label.font = font;
             label.material = i % 2 == 0 ? style : null;
             label.fontSize = 48;
@@ -119,6 +121,25 @@ public class TextBenchmarks
 
     [Benchmark]
     public void SteadyFrameWithFiftyLabels() => host.RunFrame();
+
+    /// <summary>
+    /// Puts the language's texts on the 50 labels with a font nobody has drawn with yet, so the
+    /// measured frame shapes, lays out and rasterizes everything: a language change with nothing cached.
+    /// </summary>
+    [IterationSetup(Target = nameof(LanguageChangeFrame))]
+    public void SwitchToAFreshFont()
+    {
+        var fresh = new Font("bench change", faces);
+        for (int i = 0; i < labels.Count; i++)
+        {
+            labels[i].font = fresh;
+            labels[i].text = texts[(i + 7) % texts.Length];
+        }
+    }
+
+    /// <summary>The first frame after a language change: 50 labels, every glyph new.</summary>
+    [Benchmark]
+    public void LanguageChangeFrame() => host.RunFrame();
 
     /// <summary>The steady frame plus one label whose text changes (a counter going up): reshaped and laid out again each frame.</summary>
     [Benchmark]

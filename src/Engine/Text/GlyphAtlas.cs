@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>
@@ -128,6 +130,7 @@ public sealed class GlyphAtlas
     }
 
     /// <summary>Grows the plain glyph by a soft-edged disc, for outlines drawn under the face.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddOutline(int face, int glyph, int r)
     {
         var plain = glyphs[Key(face, glyph, 0)];
@@ -188,6 +191,7 @@ public sealed class GlyphAtlas
         return kernel;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private AtlasGlyph Place(byte[] alpha, int w, int h, float offsetX, float offsetY, float advance, bool placeholder)
     {
         if (w <= 0 || h <= 0) return new AtlasGlyph(null, default, offsetX, offsetY, advance, placeholder);
@@ -213,6 +217,7 @@ public sealed class GlyphAtlas
         return glyph;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void NewPage()
     {
         var page = new Texture2D(PageSize, PageSize, null, $"{font.name} {pixelSize}px #{pages.Count}");

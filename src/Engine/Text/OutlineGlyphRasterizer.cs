@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Engine;
@@ -8,7 +9,8 @@ namespace Engine;
 /// lines and curves (from the same tables it shapes with, composite glyphs resolved), the curves
 /// are flattened, and each pixel gets the exact area the outline covers in it (signed areas summed
 /// along each row, non-zero fill). Managed and CPU-side, so it needs no window or GPU and gives the
-/// same pixels everywhere.
+/// same pixels everywhere. The loops are compiled optimized from their first call: a language
+/// change runs them once, long before the runtime would have optimized them on its own.
 /// </summary>
 public sealed partial class OutlineGlyphRasterizer : IGlyphRasterizer
 {
@@ -47,6 +49,7 @@ public sealed partial class OutlineGlyphRasterizer : IGlyphRasterizer
     }
 
     /// <summary>Covers the path's bounding pixels: the bitmap's origin is the floor of its top-left, relative to the pen on the ascender line.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private GlyphBitmap Fill(float advance)
     {
         if (path.segments.Count == 0) return new GlyphBitmap(0, 0, 0, 0, advance, Array.Empty<byte>());
@@ -81,6 +84,7 @@ public sealed partial class OutlineGlyphRasterizer : IGlyphRasterizer
     /// Adds one edge's signed area to the rows it crosses. Each row gets, per pixel, the change of
     /// coverage the edge causes there; summing a row from the left gives the covered fraction.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Line(Span<float> acc, int stride, int height, Vector2 p0, Vector2 p1)
     {
         if (p0.Y == p1.Y) return;
