@@ -11,6 +11,7 @@ using UI;
 public static class SceneLoadRecovery
 {
     public const string MessageKey = "Common/LoadFailed";
+    public const string TitleKey = "Common/LoadFailedTitle";
     public const string DefaultMessage = "Loading failed. Please try again.";
     public const string FallbackRootName = "Message Canvas";
 
@@ -74,8 +75,16 @@ public static class SceneLoadRecovery
         panels.Create(nameof(MessagePanel), (p, _) =>
         {
             var box = (MessagePanel)p;
+            box.SetTitle(TitleKey);
+            if (box.messageText is { } line)
+            {
+                if (line.material is null) line.material = Game.UI.ScreenKit.Style("Normal");
+                // Two lines, shrunk rather than cut in the longer languages.
+                line.wordWrap = true;
+                line.autoSize = true;
+                line.fontSizeMin = 28f;
+            }
             // Given the label, the lookup also puts the language's font on it.
-            if (box.messageText is { material: null } label) label.material = Game.UI.ScreenKit.Style("Normal");
             box.SetUp(LocalizationHandler.GetText(MessageKey, box.messageText, DefaultMessage), onClose);
         });
 
