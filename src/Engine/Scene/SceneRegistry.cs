@@ -38,7 +38,7 @@ public sealed class SceneRegistry
     public string NameOf(int buildIndex) =>
         byIndex.TryGetValue(buildIndex, out var n) ? n : throw new ArgumentException($"No scene number {buildIndex}.", nameof(buildIndex));
 
-    /// <summary>Loads a scene now.</summary>
+    /// <summary>Loads a scene now; a builder that throws leaves only the kept objects and the exception reaches the caller.</summary>
     public void Load(string name) => Activate(name);
 
     public void Load(int buildIndex) => Activate(NameOf(buildIndex));
@@ -59,7 +59,16 @@ public sealed class SceneRegistry
         if (!byName.TryGetValue(name, out var entry)) throw new ArgumentException($"No scene '{name}'.", nameof(name));
         loop.DestroySceneObjects();
         activeScene = name;
-        using (loop.SuspendLifecycle()) entry.build();
+        try
+        {
+            using (loop.SuspendLifecycle()) entry.build();
+        }
+        catch
+        {
+            // Half a scene would start its components as if it were whole; only what is kept stays.
+            loop.DestroySceneObjects();
+            throw;
+        }
         sceneLoaded?.Invoke(name);
     }
 
@@ -78,8 +87,6 @@ public sealed class SceneRegistry
                 // Not reported as a stray failure: the load carries it to the one who waits on it.
                 Log.Error($"The scene {op.sceneName} could not be built: {e}");
                 op.exception = e;
-                // Half a scene would start its components as if it were whole; only what is kept stays.
-                loop.DestroySceneObjects();
             }
             op.progress = 1f;
             op.isDone = true;

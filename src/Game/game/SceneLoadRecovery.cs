@@ -49,12 +49,21 @@ public static class SceneLoadRecovery
             return;
         }
         // Without the overlay there is nothing to hide the build; open it in the open.
+        OpenMainSceneUncovered().Forget();
+    }
+
+    private static async Task OpenMainSceneUncovered()
+    {
         var loop = GameLoop.Current;
         if (loop is null) return;
-        if (LaunchWait.Step("opening the main scene", () => loop.Scenes.Load(SceneHandle.GetScene(SceneHandle.Main)!)) && MainSceneInPlace)
-            GameLoader.OnMainSceneLoaded();
-        else
+        if (!LaunchWait.Step("opening the main scene", () => loop.Scenes.Load(SceneHandle.GetScene(SceneHandle.Main)!)))
+        {
             ShowMessage(RetryMainScene);
+            return;
+        }
+        // The scene's panel root registers at its Start, on the next frame.
+        await Wait.NextFrame();
+        GameLoader.OnMainSceneLoaded();
     }
 
     /// <summary>The message box with the failure line; <paramref name="onClose"/> runs when the player closes it.</summary>

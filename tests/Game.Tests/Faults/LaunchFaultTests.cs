@@ -23,6 +23,7 @@ public class LaunchFaultTests
         { "the main scene's builder throws twice", true },
         { "the main scene is never reported loaded", true },
         { "the home screen cannot be built once", true },
+        { "the loading overlay is missing", false },
         { "the mediation network's start throws", false },
         { "the app-open network's start throws", false },
         { "every ad load of the launch throws", false },
@@ -44,6 +45,9 @@ public class LaunchFaultTests
             case "the main scene's builder throws twice": f.FailBuild("MainScene", 2); break;
             case "the main scene is never reported loaded":
                 f.EveryFrame(() => { if (LevelLoading.Instance is { } o) o.isLevelLoaded = false; });
+                break;
+            case "the loading overlay is missing":
+                f.EveryFrame(() => { if (f.host.Loop.Scenes.activeScene == "LoadingScene") LevelLoading.Instance = null; });
                 break;
             case "the home screen cannot be built once":
                 int failures = 1;
