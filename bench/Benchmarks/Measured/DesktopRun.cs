@@ -59,7 +59,9 @@ internal static class DesktopRun
             for (int i = 1; i <= makeOvers; i++)
             {
                 play.FinishMakeOver();
-                Console.WriteLine($"resident after {i} make-over{(i == 1 ? "" : "s")}: {Sample.ResidentMiB():0} MiB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MiB");
+                var pictures = desktop.Loop.Assets.PictureMemory();
+                Console.WriteLine($"resident after {i} make-over{(i == 1 ? "" : "s")}: {Sample.ResidentMiB():0} MiB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MiB, "
+                    + $"pictures on the device {pictures.onDevice} ({pictures.deviceBytes / 1048576.0:0.0} MiB), with CPU pixels {pictures.withPixels} ({pictures.pixelBytes / 1048576.0:0.0} MiB)");
             }
             var logs = Path.Combine(dataDir, "logs");
             foreach (var f in Directory.EnumerateFiles(logs).Order())
@@ -71,6 +73,16 @@ internal static class DesktopRun
             Log.ClearSinks();
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>The same window and loop with nothing in it: what the runtime, the window and the GL driver cost.</summary>
+    public static int BareWindow()
+    {
+        using var desktop = new DesktopHost(new DesktopOptions { Title = "empty" });
+        var host = new PacedHost(desktop) { paced = false };
+        for (int i = 0; i < 120; i++) host.RunFrame();
+        Console.WriteLine($"resident with an empty window: {Sample.ResidentMiB():0} MiB, managed heap {GC.GetTotalMemory(true) / 1048576.0:0} MiB");
+        return 0;
     }
 
     /// <summary>Steps the desktop loop with a synthetic finger instead of the mouse.</summary>

@@ -14,6 +14,7 @@ internal static class MeasuredRuns
     public const string Usage =
         """
         measure makeovers [N]   headless: a cold first make-over (Play to result) then N more (default 5)
+        measure window          window: the resident memory of an empty window (the floor under the game's figures)
         measure launch          window: process start to the home screen, ads simulated and filled
         measure desktop [N]     window: N make-overs (default 10) and the resident memory after each
         """;
@@ -26,6 +27,7 @@ internal static class MeasuredRuns
         {
             case "makeovers": return HeadlessMakeOvers(n > 0 ? n : 5);
             case "launch": return DesktopRun.Run(0);
+            case "window": return DesktopRun.BareWindow();
             case "desktop": return DesktopRun.Run(n > 0 ? n : 10);
             default:
                 Console.Error.WriteLine(Usage);
@@ -65,6 +67,8 @@ internal static class MeasuredRuns
             var r = s.Stop();
             totals.Add(r);
             Report($"later make-over {i + 1}", r, play.Frames - f, host.FrameSeconds);
+            var pictures = host.Loop.Assets.PictureMemory();
+            Console.WriteLine($"  pictures on the device {pictures.onDevice} ({pictures.deviceBytes / 1048576.0:0.0} MiB), with CPU pixels {pictures.withPixels} ({pictures.pixelBytes / 1048576.0:0.0} MiB)");
             sampler?.Print($"later make-over {i + 1}");
         }
         if (totals.Count > 0)
@@ -77,7 +81,16 @@ internal static class MeasuredRuns
         GC.WaitForPendingFinalizers();
         GC.Collect();
         Console.WriteLine($"managed heap after play: {GC.GetTotalMemory(true) / 1048576.0:0.0} MiB, resident {Sample.ResidentMiB():0} MiB");
+        HoldForInspection();
         return 0;
+    }
+
+    /// <summary>With MAKEOVER_HOLD_SECONDS=N the process waits N seconds at the end, for a heap dump of it.</summary>
+    internal static void HoldForInspection()
+    {
+        if (!int.TryParse(Environment.GetEnvironmentVariable("MAKEOVER_HOLD_SECONDS"), NumberStyles.None, CultureInfo.InvariantCulture, out int s) || s <= 0) return;
+        Console.WriteLine($"holding {s} s for inspection (process {Environment.ProcessId})");
+        Thread.Sleep(s * 1000);
     }
 
     internal static void Report(string what, Figures f, int frames, double frameSeconds) =>

@@ -138,7 +138,8 @@ public sealed class AssetRegistry
 
     private static PixelBuffer DecodeFile(string path)
     {
-        using var f = File.OpenRead(path);
+        // Unbuffered: the whole file is read at once into a pooled buffer, so no stream buffer is made.
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
         int length = checked((int)f.Length);
         var bytes = ArrayPool<byte>.Shared.Rent(Math.Max(1, length));
         try
@@ -147,6 +148,20 @@ public sealed class AssetRegistry
             return PngCodec.DecodePixels(bytes.AsSpan(0, length), out _, out _);
         }
         finally { ArrayPool<byte>.Shared.Return(bytes); }
+    }
+
+    /// <summary>How many picture files are on the device and hold CPU pixels now, and their bytes; for measurements.</summary>
+    public (int onDevice, long deviceBytes, int withPixels, long pixelBytes) PictureMemory()
+    {
+        int onDevice = 0, withPixels = 0;
+        long deviceBytes = 0, pixelBytes = 0;
+        foreach (var t in textureCache.Values)
+        {
+            long bytes = (long)t.width * t.height * 4;
+            if (t.native is not null) { onDevice++; deviceBytes += bytes; }
+            if (t.HasPixels) { withPixels++; pixelBytes += bytes; }
+        }
+        return (onDevice, deviceBytes, withPixels, pixelBytes);
     }
 
     /// <summary>The content files under a folder of the content (its path relative to content/, "/" separated), as addresses.</summary>

@@ -13,7 +13,7 @@ public static class TaskExtensions
     public static void Forget(this ValueTask task)
     {
         if (task.IsCompletedSuccessfully) { task.GetAwaiter().GetResult(); return; }
-        ForgetCore(task);
+        ValueTaskWatch.Rent().Watch(task);
     }
 
     public static void Forget<T>(this ValueTask<T> task)
@@ -34,11 +34,45 @@ public static class TaskExtensions
         catch (Exception e) { Fail(e); }
     }
 
-    private static async void ForgetCore(ValueTask t)
+    /// <summary>
+    /// Waits for a forgotten value task without an allocation once warm: a pooled watcher with one
+    /// kept delegate, resumed where the task completes (for the engine's waits, the main loop)
+    /// rather than posted, since a post costs an allocation; a failure is still reported on the
+    /// context it was forgotten on. Reading the result gives a pooled task's state back to its pool.
+    /// </summary>
+    private sealed class ValueTaskWatch
     {
-        try { await t; }
-        catch (OperationCanceledException) { }
-        catch (Exception e) { Fail(e); }
+        [ThreadStatic] private static Stack<ValueTaskWatch>? pool;
+        private readonly Action done;
+        private ValueTask task;
+        private SynchronizationContext? context;
+
+        private ValueTaskWatch() => done = Done;
+
+        public static ValueTaskWatch Rent() => (pool ??= new()).TryPop(out var w) ? w : new ValueTaskWatch();
+
+        public void Watch(ValueTask t)
+        {
+            task = t;
+            context = SynchronizationContext.Current;
+            t.ConfigureAwait(false).GetAwaiter().UnsafeOnCompleted(done);
+        }
+
+        private void Done()
+        {
+            var t = task;
+            var forgottenOn = context;
+            task = default;
+            context = null;
+            (pool ??= new()).Push(this);
+            try { t.GetAwaiter().GetResult(); }
+            catch (OperationCanceledException) { }
+            catch (Exception e)
+            {
+                if (forgottenOn is not null && !ReferenceEquals(forgottenOn, SynchronizationContext.Current)) forgottenOn.Post(static s => Fail((Exception)s!), e);
+                else Fail(e);
+            }
+        }
     }
 
     private static void Fail(Exception e)

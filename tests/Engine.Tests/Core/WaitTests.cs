@@ -104,18 +104,34 @@ public class WaitTests
         Assert.Equal(loopThread, resumedOn);
     }
 
-    [Fact]
-    public void ForgetLogsFailuresButNotCancellations()
+    public enum ForgottenKind { Task, PooledValueTask, ValueTaskFailingOnAWorker }
+
+    [Theory]
+    [InlineData(ForgottenKind.Task)]
+    [InlineData(ForgottenKind.PooledValueTask)]
+    [InlineData(ForgottenKind.ValueTaskFailingOnAWorker)]
+    public void ForgetLogsFailuresButNotCancellations(ForgottenKind kind)
     {
         using var host = Hosts.Make();
         host.ExpectExceptions();
         async Task Fails() { await Wait.NextFrame(); throw new InvalidDataException("broken"); }
         async Task Cancelled(CancellationToken t) { await Wait.Frames(5, t); }
+        [System.Runtime.CompilerServices.AsyncMethodBuilder(typeof(System.Runtime.CompilerServices.PoolingAsyncValueTaskMethodBuilder))]
+        async ValueTask FailsPooled() { await Wait.NextFrame(); throw new InvalidDataException("broken"); }
+        [System.Runtime.CompilerServices.AsyncMethodBuilder(typeof(System.Runtime.CompilerServices.PoolingAsyncValueTaskMethodBuilder))]
+        async ValueTask CancelledPooled(CancellationToken t) { await Wait.Frames(5, t); }
+        async ValueTask FailsOnAWorker() { await Task.Run(() => Thread.Sleep(5)).ConfigureAwait(false); throw new InvalidDataException("broken"); }
         using var cts = new CancellationTokenSource();
-        Fails().Forget();
-        Cancelled(cts.Token).Forget();
+        switch (kind)
+        {
+            case ForgottenKind.Task: Fails().Forget(); Cancelled(cts.Token).Forget(); break;
+            case ForgottenKind.PooledValueTask: FailsPooled().Forget(); CancelledPooled(cts.Token).Forget(); break;
+            default: FailsOnAWorker().Forget(); CancelledPooled(cts.Token).Forget(); break;
+        }
         cts.Cancel();
+        host.RunUntil(() => { Thread.Sleep(1); return host.Loop.CaughtExceptions.Count > 0; }, 2000);
         host.RunFrames(3);
+        // Reported to the loop (not merely logged from wherever the task ended), once.
         var caught = Assert.Single(host.Loop.CaughtExceptions);
         Assert.IsType<InvalidDataException>(caught);
         Assert.Equal(1, host.LogSink.Count(LogLevel.Error));

@@ -106,4 +106,28 @@ public sealed class ShakeTests : IDisposable
         Assert.True(shake.IsCanceled);
         Assert.Equal(new Vector2(5, 5), rect.anchoredPosition);
     }
+
+    [Fact]
+    public void ForgottenOverlappingShakesAllEndAndPutThingsBack()
+    {
+        var canvas = Canvas.Create("C");
+        var rect = new RectTransform { anchoredPosition = new Vector2(5, 5) };
+        new SceneObject("Views", canvas.sceneObject, rect);
+        var model = new SceneObject("Model");
+        // As the stream does on quick taps: the counter and the model, overlapping, never awaited.
+        for (int burst = 0; burst < 3; burst++)
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                GameUtil.Shake(rect, 0.15f, 2f, 1f, default).Forget();
+                GameUtil.Shake(model.transform, 0.1f, 0.5f, 0.02f, default, 1f).Forget();
+                host.RunFrames(2);
+            }
+            Assert.NotEqual(Vector3.One, model.transform.localScale);
+            host.RunFrames(12);
+            Assert.Equal(new Vector2(5, 5), rect.anchoredPosition);
+            Assert.Equal(Vector3.One, rect.localScale);
+            Assert.Equal(Vector3.One, model.transform.localScale);
+        }
+    }
 }

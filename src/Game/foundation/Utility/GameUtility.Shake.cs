@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace GameUtility;
@@ -10,7 +11,9 @@ public static partial class GameUtility
     /// while the remaining time is not below 0. It ends at scale (defaultScale, defaultScale, 1)
     /// with the last jittered position (z 0); a destroyed object ends it quietly, the token as cancelled.
     /// </summary>
-    public static async Task Shake(Transform transform, float time, float power, float scale, CancellationToken cancellation, float defaultScale)
+    // Pooled: the stream shakes its counters many times a second, and each shake's state is reused.
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    public static async ValueTask Shake(Transform transform, float time, float power, float scale, CancellationToken cancellation, float defaultScale)
     {
         ArgumentNullException.ThrowIfNull(transform);
         Vector3 startPosition = transform.localPosition;

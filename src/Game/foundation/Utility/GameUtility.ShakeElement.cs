@@ -21,7 +21,9 @@ public static partial class GameUtility
     /// Every shake jitters around the element's resting place, and the last one to end puts the
     /// element back there: taps faster than a shake lasts never walk a label off its layout place.
     /// </summary>
-    public static async Task Shake(RectTransform rect, float time, float power, float scale, CancellationToken cancellation)
+    // Pooled: the stream shakes its counters many times a second, and each shake's state is reused.
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    public static async ValueTask Shake(RectTransform rect, float time, float power, float scale, CancellationToken cancellation)
     {
         ArgumentNullException.ThrowIfNull(rect);
         var rest = restPoses.GetOrCreateValue(rect);

@@ -136,7 +136,7 @@ public sealed partial class LiveStreamPanel : Panel
         int v = totalViewPoint + bonusView;
         if (v == shownView || viewPointText is null) return;
         shownView = v;
-        viewPointText.text = GameUtil.ShortenNumber(v);
+        viewPointText.text = ShortNumberTexts.For(v);
     }
 
     private void ShowLike()
@@ -144,7 +144,7 @@ public sealed partial class LiveStreamPanel : Panel
         int v = totalLikePoint + bonusLike;
         if (v == shownLike || likePointText is null) return;
         shownLike = v;
-        likePointText.text = GameUtil.ShortenNumber(v);
+        likePointText.text = ShortNumberTexts.For(v);
     }
 
     protected override void Update()
