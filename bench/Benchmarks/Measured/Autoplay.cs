@@ -34,12 +34,21 @@ internal sealed class Autoplay(IPlayHost host)
 
     public int Frames { get; private set; }
 
+    /// <summary>MAKEOVER_TRACE_ALLOC=1: prints every frame that allocates, while waiting for each thing.</summary>
+    public static bool TraceAllocations { get; set; } = Environment.GetEnvironmentVariable("MAKEOVER_TRACE_ALLOC") == "1";
+
+    /// <summary>Managed bytes allocated by each step of the last make-over played: a choice to the next pair.</summary>
+    public List<long> StepAllocations { get; } = new();
+
     public void RunUntil(Func<bool> condition, int maxFrames, string what)
     {
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return;
+            long b = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrame();
+            long a = GC.GetAllocatedBytesForCurrentThread() - b;
+            if (TraceAllocations && a > 0) Console.WriteLine($"    frame {host.Loop.Clock.frameCount} ({what}) allocated {a} B");
             Frames++;
         }
         if (!condition()) throw new TimeoutException($"'{what}' not reached within {maxFrames} frames; open: {Describe()}");
@@ -75,13 +84,20 @@ internal sealed class Autoplay(IPlayHost host)
     {
         var screen = RunToPair();
         int steps = screen.categoryOrder.Length;
+        StepAllocations.Clear();
         for (int step = 0; step < steps; step++)
         {
             screen = RunToPair();
+            long stepStart = GC.GetAllocatedBytesForCurrentThread();
             int current = screen.currentCategory;
             var free = screen.itemSelectButtons.First(b => b.item.unlockType == ItemData.UnlockType.None);
             Click(free.sceneObject);
-            if (step < steps - 1) RunUntil(() => screen.currentCategory == current + 1 || !screen.IsAlive, 1200, "the next step");
+            if (step < steps - 1)
+            {
+                RunUntil(() => screen.currentCategory == current + 1 || !screen.IsAlive, 1200, "the next step");
+                RunToPair();
+                StepAllocations.Add(GC.GetAllocatedBytesForCurrentThread() - stepStart);
+            }
         }
         ResultPanel? result = null;
         RunUntil(() => (result = Open<ResultPanel>()) is not null, 6000, "the result");

@@ -67,6 +67,7 @@ internal static class MeasuredRuns
             var r = s.Stop();
             totals.Add(r);
             Report($"later make-over {i + 1}", r, play.Frames - f, host.FrameSeconds);
+            Console.WriteLine($"  moves between choices: {string.Join(", ", play.StepAllocations.Select(b => $"{b / 1024.0:0.0} KB"))}");
             var pictures = host.Loop.Assets.PictureMemory();
             Console.WriteLine($"  pictures on the device {pictures.onDevice} ({pictures.deviceBytes / 1048576.0:0.0} MiB), with CPU pixels {pictures.withPixels} ({pictures.pixelBytes / 1048576.0:0.0} MiB)");
             sampler?.Print($"later make-over {i + 1}");
