@@ -19,6 +19,8 @@ public sealed partial class MessagePanel
         var msg = UiKit.Element("Message", card.sceneObject, new Vector2(700, 120)).At(new Vector2(0.5f, 0.5f), new Vector2(0, 30));
         var panel = root.sceneObject.AddComponent<MessagePanel>();
         panel.messageText = UiKit.Label(msg, "", 48);
+        // A localized message brings its language's font, which needs a named variant to take.
+        panel.messageText.material = ScreenKit.Style("Normal");
         panel.titleText = title.sceneObject.GetComponent<LocalizationTextUI>();
         var ok = UiKit.Button(card.sceneObject, "OK", "button_green", new Vector2(360, 150), "OK");
         ((RectTransform)ok.transform).At(new Vector2(0.5f, 0), new Vector2(0, 130));
