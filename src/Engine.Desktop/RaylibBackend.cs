@@ -17,7 +17,7 @@ namespace Engine.Desktop;
 /// </summary>
 public sealed unsafe class RaylibBackend : IRenderBackend
 {
-    private const int Quads = 0x0007;
+    private const int Quads = 0x0007, Triangles = 0x0004;
     private const int GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private sealed class NativeTexture
@@ -99,6 +99,29 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(p0.X, Height - p0.Y);
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(p1.X, Height - p1.Y);
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(p2.X, Height - p2.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void DrawTriangle(Texture2D? texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 uv0, Vector2 uv1, Vector2 uv2, Color tint)
+    {
+        float iw = 1f, ih = 1f;
+        uint id = Rlgl.GetTextureIdDefault();
+        if (texture is null) uv0 = uv1 = uv2 = Vector2.Zero;
+        else if (Upload(texture) is { } tex)
+        {
+            id = tex.Id;
+            iw = 1f / texture.width;
+            ih = 1f / texture.height;
+        }
+        else return;
+        // The texture is set inside the batch: a change of mode starts a draw on the default texture.
+        Rlgl.Begin(Triangles);
+        Rlgl.SetTexture(id);
+        Rlgl.Color4ub(tint.R8, tint.G8, tint.B8, tint.A8);
+        Rlgl.TexCoord2f(uv0.X * iw, uv0.Y * ih); Rlgl.Vertex2f(p0.X, Height - p0.Y);
+        Rlgl.TexCoord2f(uv1.X * iw, uv1.Y * ih); Rlgl.Vertex2f(p1.X, Height - p1.Y);
+        Rlgl.TexCoord2f(uv2.X * iw, uv2.Y * ih); Rlgl.Vertex2f(p2.X, Height - p2.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }

@@ -27,4 +27,18 @@ public class EffectsScreenshotTests(VirtualDisplay display)
         Assert.True(lit > 2000, $"only {lit} pixels show a burst: the effects did not draw");
         Assert.True(darkest >= 0.95f, $"a burst darkens the backdrop: red falls to {darkest:F3}");
     }
+
+    [Fact]
+    public void APictureFilledRoundItsCentreShowsItsSweepAndNotTheRest()
+    {
+        var shot = GameProcess.ShootGalleryPage(display.Require(), "effects", 20);
+        static bool Yellow(Color c) => c.r > 0.85f && c.g > 0.6f && c.b < 0.45f;
+
+        // The yellow dial, 120 pixels across round (459, 593), is filled seven tenths of the way
+        // clockwise from twelve: at three o'clock it shows, at half past ten the stage shows through.
+        var threeOClock = shot.GetPixel(494, 593);
+        var halfPastTen = shot.GetPixel(424, 558);
+        Assert.True(Yellow(threeOClock), $"no dial at three o'clock: {threeOClock}");
+        Assert.False(Yellow(halfPastTen), $"the dial shows past its sweep: {halfPastTen}");
+    }
 }

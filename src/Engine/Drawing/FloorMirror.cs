@@ -43,6 +43,14 @@ internal sealed class FloorMirror : IRenderBackend
         inner.FillShadedQuad(q0, q1, q2, q3, Fade(c0, q0), Fade(c1, q1), Fade(c2, q2), Fade(c3, q3));
     }
 
+    public void DrawTriangle(Texture2D? texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 uv0, Vector2 uv1, Vector2 uv2, Color tint)
+    {
+        // One fade for the whole triangle, by its lowest corner's depth: triangles are small UI pieces.
+        Vector2 q0 = Flip(p0), q1 = Flip(p1), q2 = Flip(p2);
+        var low = q0.Y < q1.Y ? (q0.Y < q2.Y ? q0 : q2) : (q1.Y < q2.Y ? q1 : q2);
+        inner.DrawTriangle(texture, q0, q1, q2, uv0, uv1, uv2, Fade(tint, low));
+    }
+
     public void PushClip(Rect rect) => inner.PushClip(new Rect(rect.x + shiftX, sumY - rect.yMax, rect.width, rect.height));
 
     public void PopClip() => inner.PopClip();

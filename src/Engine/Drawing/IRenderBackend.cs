@@ -29,6 +29,12 @@ public interface IRenderBackend
     /// <summary>A filled quad with a colour per corner (in the corners' order), blended across it.</summary>
     void FillShadedQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color c0, Color c1, Color c2, Color c3);
 
+    /// <summary>
+    /// A triangle, textured by the texture pixels <paramref name="uv0"/>..<paramref name="uv2"/>
+    /// (from the top-left) at its corners, or flat without a texture.
+    /// </summary>
+    void DrawTriangle(Texture2D? texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 uv0, Vector2 uv1, Vector2 uv2, Color tint);
+
     /// <summary>Limits drawing to a rect (intersected with the current one) until <see cref="PopClip"/>.</summary>
     void PushClip(Rect rect);
 

@@ -34,6 +34,7 @@ public sealed class HeadlessBackend(int width, int height) : IRenderBackend
     public void BeginFrame(Color clear)
     {
         current.Clear();
+        Triangles.Clear();
         calls = 0;
         LastClear = clear;
         blend = BlendMode.Alpha;
@@ -74,6 +75,17 @@ public sealed class HeadlessBackend(int width, int height) : IRenderBackend
     }
 
     private Rect? Clip => clips.Count > 0 ? clips.Peek() : null;
+
+    /// <summary>Every triangle of the last frame, corners and their texture pixels in order (recorded like the commands).</summary>
+    public List<(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 uv0, Vector2 uv1, Vector2 uv2)> Triangles { get; } = new();
+
+    public void DrawTriangle(Texture2D? texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 uv0, Vector2 uv1, Vector2 uv2, Color tint)
+    {
+        calls++;
+        if (!Record) return;
+        current.Add(new Command("tri", texture?.name ?? "", p0, p2, tint, blend));
+        Triangles.Add((p0, p1, p2, uv0, uv1, uv2));
+    }
 
     public void PushClip(Rect rect) => clips.Push(clips.Count > 0 ? clips.Peek().Intersect(rect) : rect);
 

@@ -7,4 +7,6 @@ public enum FillMethod
     Horizontal,
     /// <summary>From the bottom edge (or the top with <see cref="Image.fillFromEnd"/>).</summary>
     Vertical,
+    /// <summary>A sweep round the centre from straight up, clockwise (or the other way with <see cref="Image.fillFromEnd"/>), like a clock's hand.</summary>
+    Radial360,
 }

@@ -73,6 +73,11 @@ public sealed class Image : Graphic
         var s = current;
         if (s is null)
         {
+            if (type == ImageType.Filled && fillMethod == FillMethod.Radial360)
+            {
+                DrawSweep(b, null, default, m, r, c);
+                return;
+            }
             if (type == ImageType.Filled) r = FillPart(r, fillAmount);
             FillRect(b, m, r.xMin, r.yMin, r.xMax, r.yMax, c);
             return;
@@ -106,6 +111,8 @@ public sealed class Image : Graphic
 
     private Rect FillPart(Rect r, float amount)
     {
+        // A sweep takes pointer hits over its whole rectangle, like the full picture.
+        if (fillMethod == FillMethod.Radial360) return r;
         amount = Math.Clamp(amount, 0f, 1f);
         if (fillMethod == FillMethod.Horizontal)
         {
@@ -120,6 +127,11 @@ public sealed class Image : Graphic
     {
         float amount = Math.Clamp(fillAmount, 0f, 1f);
         if (amount <= 0f) return;
+        if (fillMethod == FillMethod.Radial360)
+        {
+            DrawSweep(b, s.texture, s.rect, m, r, c);
+            return;
+        }
         var part = FillPart(r, amount);
         var src = s.rect;
         // Texture rows run from the top, so a part that starts at the bottom takes the lower rows.
@@ -127,6 +139,64 @@ public sealed class Image : Graphic
             ? new Rect(fillFromEnd ? src.xMax - src.width * amount : src.x, src.y, src.width * amount, src.height)
             : new Rect(src.x, fillFromEnd ? src.y : src.yMax - src.height * amount, src.width, src.height * amount);
         DrawRect(b, s.texture, source, m, part.xMin, part.yMin, part.xMax, part.yMax, c);
+    }
+
+    /// <summary>
+    /// The radial fill: a fan of triangles from the centre out to the rectangle's edge, one per
+    /// stretch of edge between the top's middle and the corners, the last cut where the sweep of
+    /// <see cref="fillAmount"/> × 360° ends. Each corner takes the texture pixel under it.
+    /// </summary>
+    private void DrawSweep(IRenderBackend b, Texture2D? texture, Rect source, in Matrix3x2 m, Rect r, Color c)
+    {
+        float amount = Math.Clamp(fillAmount, 0f, 1f);
+        if (amount <= 0f) return;
+        float sweep = amount * 2f * MathF.PI;
+        var centre = r.center;
+        var toView = m;
+        float hw = r.width / 2f, hh = r.height / 2f;
+        // Clockwise from the top's middle: the corners, then back to the top's middle.
+        Span<Vector2> edge =
+        [
+            new(0f, hh), new(hw, hh), new(hw, -hh), new(-hw, -hh), new(-hw, hh), new(0f, hh),
+        ];
+        float side = fillFromEnd ? -1f : 1f;
+        for (int i = 0; i + 1 < edge.Length; i++)
+        {
+            var a = edge[i];
+            var e = edge[i + 1];
+            float endAngle = i + 1 == edge.Length - 1 ? 2f * MathF.PI : Angle(e);
+            bool last = sweep < endAngle;
+            if (last)
+            {
+                // Where the hand's ray (sin t, cos t) crosses this stretch of edge.
+                var dir = new Vector2(MathF.Sin(sweep), MathF.Cos(sweep));
+                var d = e - a;
+                float den = d.X * dir.Y - d.Y * dir.X;
+                float u = MathF.Abs(den) < 1e-6f ? 0f : (a.Y * dir.X - a.X * dir.Y) / den;
+                e = a + d * Math.Clamp(u, 0f, 1f);
+            }
+            Corner(a, out var pa, out var ua);
+            Corner(e, out var pe, out var ue);
+            Corner(Vector2.Zero, out var pc, out var uc);
+            b.DrawTriangle(texture, pc, pa, pe, uc, ua, ue, c);
+            if (last) break;
+        }
+
+        // The angle clockwise from straight up of a point on the edge, 0..2π.
+        static float Angle(Vector2 p)
+        {
+            float t = MathF.Atan2(p.X, p.Y);
+            return t < 0f ? t + 2f * MathF.PI : t;
+        }
+
+        void Corner(Vector2 local, out Vector2 view, out Vector2 uv)
+        {
+            var p = new Vector2(centre.X + local.X * side, centre.Y + local.Y);
+            view = Vector2.Transform(p, toView);
+            float fx = (p.X - r.xMin) / r.width, fy = (p.Y - r.yMin) / r.height;
+            // Texture rows run from the top: the rectangle's bottom is the source's last row.
+            uv = new Vector2(source.x + fx * source.width, source.yMax - fy * source.height);
+        }
     }
 
     private void DrawSliced(IRenderBackend b, Sprite s, in Matrix3x2 m, Rect r, Color c)

@@ -6,7 +6,7 @@ namespace Game.UI;
 /// <summary>
 /// Gallery pages for looking at the effects in a window. "effects": the effect templates and the
 /// screens' sparkles bursting over and over, in the top half over the plain backdrop (where any
-/// dark fringe would show) and in the bottom half over a stage picture. "stageshow": the finish's
+/// dark fringe would show) and in the bottom half over a stage picture, with a radially filled picture. "stageshow": the finish's
 /// dance with two pets and the stage show, to the first final theme.
 /// </summary>
 public static class EffectPages
@@ -28,6 +28,13 @@ public static class EffectPages
         stage.offsetMin = stage.offsetMax = Vector2.Zero;
         UiKit.Image(stage, null).sprite = ScreenKit.Picture("stages/BG0.png");
         stage.SetSiblingIndex(1);
+
+        // A picture filled round its centre, seven tenths of the way.
+        var dial = UiKit.Element("Dial", stage.sceneObject, new Vector2(240, 240)).At(new Vector2(0.85f, 0.85f), Vector2.Zero);
+        var img = UiKit.Image(dial, "button_yellow");
+        img.type = ImageType.Filled;
+        img.fillMethod = FillMethod.Radial360;
+        img.fillAmount = 0.7f;
 
         var fx = Canvas.Create("Effects Canvas", 3500);
         for (int row = 0; row < 2; row++)
