@@ -48,7 +48,8 @@ public partial class MakeOverGameController
             if (m.modelHead?.accessory is { isActiveAndEnabled: true, sprite: not null } acc) b.Add(acc.bounds);
         }
         for (int i = 0; i < pets.Count; i++)
-            if (pets[i] is { IsAlive: true, anim: { } petFigure }) b.Add(petFigure);
+            // A pet left over by an earlier run of the loop (tests start many) is not on this stage.
+            if (pets[i] is { IsAlive: true, anim: { } petFigure } pet && ReferenceEquals(pet.sceneObject.Loop, GameLoop.Current)) b.Add(petFigure);
         return b.Result;
     }
 
