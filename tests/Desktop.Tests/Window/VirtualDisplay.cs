@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Desktop.Tests.Window;
 
@@ -26,7 +27,7 @@ public sealed class VirtualDisplay : IDisposable
         }
         for (int n = 90; n < 140 && Display is null; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (!Free(n)) continue;
             var p = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 1280x1024x24 -nolisten tcp")
             {
                 RedirectStandardError = true,
@@ -36,12 +37,14 @@ public sealed class VirtualDisplay : IDisposable
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
-            for (int i = 0; i < 100 && !p.HasExited; i++)
+            // A loaded machine can take several seconds to bring a server up.
+            for (int i = 0; i < 300 && !p.HasExited; i++)
             {
-                if (File.Exists($"/tmp/.X11-unix/X{n}")) { Display = $":{n}"; xvfb = p; break; }
+                // Another run may have taken the number first: the socket is ours only while our server lives.
+                if (File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited) { Display = $":{n}"; xvfb = p; break; }
                 Thread.Sleep(50);
             }
-            if (Display is null && !p.HasExited) p.Kill();
+            if (Display is null && !p.HasExited) Stop(p, n);
         }
         if (Display is null) Problem = "Xvfb is installed but would not start a display.";
     }
@@ -51,6 +54,49 @@ public sealed class VirtualDisplay : IDisposable
     public string? Problem { get; }
 
     public string Require() => Display ?? throw new InvalidOperationException(Problem);
+
+    /// <summary>
+    /// A display number is free when no server holds it. A server that was killed outright leaves
+    /// its lock and socket behind; those would use up the range run after run, so a lock whose
+    /// process is gone is cleared.
+    /// </summary>
+    private static bool Free(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock", socket = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockFile)) return !File.Exists(socket);
+        try
+        {
+            if (int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && pid > 0 && Alive(pid)) return false;
+            File.Delete(lockFile);
+            File.Delete(socket);
+            return true;
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
+    private static bool Alive(int pid)
+    {
+        try { using var p = Process.GetProcessById(pid); return !p.HasExited; }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
+    // Asked to stop, the server removes its lock and socket; killed outright, it leaves them.
+    private static void Stop(Process p, int n)
+    {
+        const int terminate = 15;
+        if (SendSignal(p.Id, terminate) != 0 || !p.WaitForExit(3000))
+        {
+            p.Kill();
+            p.WaitForExit(2000);
+            File.Delete($"/tmp/.X{n}-lock");
+            File.Delete($"/tmp/.X11-unix/X{n}");
+        }
+    }
 
     private static bool Reachable(string display)
     {
@@ -73,7 +119,7 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        if (xvfb is { HasExited: false }) { xvfb.Kill(); xvfb.WaitForExit(2000); }
+        if (xvfb is { HasExited: false } && Display is { } d) Stop(xvfb, int.Parse(d[1..]));
         xvfb?.Dispose();
     }
 }
