@@ -10,7 +10,9 @@ namespace Desktop.Tests;
 /// <summary>
 /// Draws one line of every language of the shipped table in a real window, with the shipped fonts
 /// rasterized by the desktop backend, saves the frame (text-languages.png beside the tests) and
-/// checks that every line put ink on its row and that no glyph fell back to a placeholder.
+/// checks that every line put ink on its row and that no glyph fell back to a placeholder. A
+/// second window draws Thai words with stacked marks large and checks, on screen, that the tone
+/// mark stands clear above the vowel instead of melting into it.
 /// </summary>
 [Collection("display")]
 public partial class TextLanguagesScreenshotTests(VirtualDisplay display)
@@ -87,6 +89,48 @@ public partial class TextLanguagesScreenshotTests(VirtualDisplay display)
         {
             Log.LineWritten -= Listen;
         }
+    }
+
+    /// <summary>
+    /// Words whose consonant carries an upper vowel and a tone mark over it: read from the top,
+    /// their ink rows must come in three bands (tone, vowel, consonant) with empty rows between.
+    /// A tone mark drawn into the vowel leaves only two.
+    /// </summary>
+    [Theory]
+    [InlineData("ที่")]
+    [InlineData("นี้")]
+    [InlineData("ชิ้")]
+    public void ThaiToneMarksStandClearAboveTheVowelOnScreen(string word)
+    {
+        Assert.Equal(0, SetEnv("DISPLAY", display.Require(), 1));
+        string png = Path.Combine(AppContext.BaseDirectory, $"text-thai-stack-{string.Join("-", word.Select(c => ((int)c).ToString("X4")))}.png");
+        using (var host = new DesktopHost(new DesktopOptions { Frames = 6, ScreenshotPath = png, Title = "thai marks" }))
+        {
+            TextContent.Register(host.Loop.Assets);
+            var canvas = Canvas.Create("Thai");
+            var o = new SceneObject("Word", canvas.sceneObject, new RectTransform());
+            ((RectTransform)o.transform).Stretch();
+            var label = o.AddComponent<Label>();
+            // A font of its own: the shared one's atlas pages may belong to an earlier window of this process.
+            label.font = new Font("thai marks", host.Loop.Assets.LoadNow<Font>("fonts/Thai").faces);
+            label.material = host.Loop.Assets.LoadNow<TextStyle>("fonts/Thai Normal");
+            label.color = Color.white;
+            label.fontSize = 360;
+            label.alignment = TextAnchor.MiddleCenter;
+            label.text = word;
+            host.Run();
+        }
+        var shot = PngCodec.Decode(File.ReadAllBytes(png));
+        var bands = new List<(int top, int bottom)>();
+        int start = -1;
+        for (int y = 0; y <= shot.height; y++)
+        {
+            bool ink = false;
+            for (int x = 0; y < shot.height && x < shot.width && !ink; x++) ink = shot.GetPixel(x, y).r > 0.5f;
+            if (ink && start < 0) start = y;
+            if (!ink && start >= 0) { bands.Add((start, y)); start = -1; }
+        }
+        Assert.True(bands.Count == 3, $"{word}: {bands.Count} bands of ink rows ({string.Join(", ", bands)}); the tone mark must stand apart from the vowel");
     }
 
     private static float Distance(Color a, Color b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b);
