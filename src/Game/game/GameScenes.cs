@@ -17,8 +17,11 @@ public static class GameScenes
 {
     public const string BootScene = "BootScene";
 
-    /// <summary>The stage places of up to three pets, beside and in front of the dancing model.</summary>
-    public static readonly Vector2[] PetPlaces = [new(-10f, -10f), new(10f, -10f), new(0f, -15f)];
+    /// <summary>
+    /// The stage places of up to three pets, beside and in front of the dancing model: close enough
+    /// to it that all three stay clear of the stream's bar column, low enough to leave its legs seen.
+    /// </summary>
+    public static readonly Vector2[] PetPlaces = [new(-8f, -12f), new(7.5f, -12f), new(0f, -15.5f)];
 
     public static void BuildBoot()
     {

@@ -160,8 +160,9 @@ public partial class MakeOverGameController
             isFading = true;
         }
         if (token.IsCancellationRequested || cam is null || !cam.IsAlive) return;
-        cam.SetSize(28f, 0.05f).Forget();
-        cam.LerpOffset(new Vector3(0f, 0f, -25f), 0.05f).Forget();
+        // Framed for the stream's layout: the dancers beside its bar, not under it.
+        cam.SetSize(LiveStreamPanel.StageCameraSize, 0.05f).Forget();
+        cam.LerpOffset(new Vector3(LiveStreamPanel.StageCameraOffsetX, 0f, -25f), 0.05f).Forget();
     }
 
     private async Task Capture()

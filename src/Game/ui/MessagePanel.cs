@@ -8,6 +8,9 @@ public sealed partial class MessagePanel : Panel
     public Label? messageText;
     public Action? onClose;
 
+    /// <summary>Shown instead of the message line when the message is blank, as the unlocked set's is.</summary>
+    public SceneObject? blankBody;
+
     /// <summary>The title's text, which follows the language; the layout sets it.</summary>
     public LocalizationTextUI? titleText;
 
@@ -21,15 +24,21 @@ public sealed partial class MessagePanel : Panel
 
     public void SetUp(string message)
     {
-        if (messageText is not null) messageText.text = message;
+        Fill(message);
         Show();
     }
 
     public void SetUp(string message, Action? onClose)
     {
         this.onClose = onClose;
-        if (messageText is not null) messageText.text = message;
+        Fill(message);
         Show();
+    }
+
+    private void Fill(string message)
+    {
+        if (messageText is not null) messageText.text = message;
+        blankBody?.SetActive(string.IsNullOrWhiteSpace(message));
     }
 
     public override void Deactive()

@@ -6,9 +6,11 @@ namespace Game.UI;
 /// <summary>
 /// A scene for looking at the panel system on its own: a panel root on a canvas over a plain
 /// stage, with one page opened. Pages: "waiting" (the wait overlay), "message" (the message box)
-/// "widgets" (buttons, tabs, switches, bar, badges and icons of the kit) and "list" (a scroll
-/// view clipping its rows), and one page per game screen (<see cref="ScreenPages"/>). Started by the
-/// executable's --gallery option and by the screenshot tests.
+/// "widgets" (buttons, tabs, switches, bar, badges and icons of the kit), "list" (a scroll
+/// view clipping its rows), "setunlocked" (the message box as an unlocked set shows it), one page
+/// per game screen (<see cref="ScreenPages"/>), and "makeover" (the running game, played into
+/// its first pair, <see cref="MakeOverPage"/>). Started by the executable's --gallery option and by
+/// the screenshot tests.
 /// </summary>
 public static class Gallery
 {
@@ -19,6 +21,11 @@ public static class Gallery
     /// <summary>Registers the gallery and loads it with <paramref name="page"/> open (unknown pages fall back to the widgets).</summary>
     public static void Start(GameLoop loop, string page)
     {
+        if (page == MakeOverPage.Name)
+        {
+            MakeOverPage.Start(loop);
+            return;
+        }
         if (File.Exists(Path.Combine(Application.contentPath, TextContent.DescriptionFile))) TextContent.Register(loop.Assets);
         UiPrefabs.Register(loop.Assets);
         // The stage's own shots need no panel root: the stage is what they show.

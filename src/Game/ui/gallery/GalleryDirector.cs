@@ -21,6 +21,11 @@ public sealed class GalleryDirector : Component
             case "message":
                 manager?.Create(nameof(MessagePanel), (p, _) => ((MessagePanel)p).SetUp("A new look is yours to wear"));
                 break;
+            case "setunlocked":
+                // The unlocked set's box carries a message of two blanks.
+                Localization.LocalizationHandler.Init();
+                manager?.Create(nameof(MessagePanel), (p, _) => ((MessagePanel)p).SetUp("  "));
+                break;
             case "list":
                 ListPage.Build(sceneObject);
                 break;

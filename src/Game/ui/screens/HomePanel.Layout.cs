@@ -52,9 +52,10 @@ public sealed partial class HomePanel
         twinkle.bursts = Array.Empty<ParticleBurst>();
         twinkle.shapeRadius = 380;
 
-        var play = UiKit.Button(o, "Play", "button_green", new Vector2(640, 230), null);
+        var play = UiKit.Button(o, "Play", "button_green", new Vector2(640, 220), null);
         var playRect = (RectTransform)play.transform;
-        playRect.At(new Vector2(0.5f, 0), new Vector2(0, 500));
+        // Above the native ad strip, which itself stands clear of the banner.
+        playRect.At(new Vector2(0.5f, 0), new Vector2(0, NativeAdLayout.StripBottom + NativeAdLayout.StripSize.Y + 150));
         var playText = UiKit.Fill("Label", play.sceneObject);
         playText.offsetMin = new Vector2(30, 34);
         playText.offsetMax = new Vector2(-30, -14);
@@ -63,12 +64,12 @@ public sealed partial class HomePanel
         play.onClick.Bind(panel, nameof(Play));
         panel.playSFX = ScreenKit.Clip("sfx_button");
 
-        var version = UiKit.Element("Version", o, new Vector2(500, 50)).At(new Vector2(1, 0), new Vector2(-280, 345));
+        var version = UiKit.Element("Version", o, new Vector2(180, 50)).At(new Vector2(1, 0), new Vector2(-110, NativeAdLayout.StripBottom + NativeAdLayout.StripSize.Y + 70));
         panel.versionText = ScreenKit.Plain(version, "", 36, ScreenKit.Soft, "Normal", TextAnchor.MiddleRight);
 
         // Shown from the second visit on; the view loads an ad whenever it is shown.
-        var ad = NativeAdLayout.Build(o, new Vector2(1040, 280));
-        ((RectTransform)ad.transform).At(new Vector2(0.5f, 0), new Vector2(0, 170));
+        var ad = NativeAdLayout.Build(o, NativeAdLayout.StripSize);
+        ((RectTransform)ad.transform).At(new Vector2(0.5f, 0), new Vector2(0, NativeAdLayout.StripBottom + NativeAdLayout.StripSize.Y / 2));
         panel.nativeAdBanner = ad.sceneObject;
 
         o.AddComponent<PanelFadeAnimation>();

@@ -6,10 +6,28 @@ public sealed partial class LiveStreamPanel
 {
     /// <summary>
     /// The stream overlay, see-through over the stage: the LIVE badge and the view and like
-    /// counters along the top with their bonus bubbles, the reward bar on the right, the tap hint
-    /// and the native ad strip at the bottom, and the tap reaction burst in the middle.
+    /// counters along the top, each with its bonus pop beside it; a column at the right edge with
+    /// the reward bar and, under it, the tap hint; the native ad strip at the bottom, clear of the
+    /// banner; and the tap reaction burst over the stage. The stage is framed to the column's left
+    /// (<see cref="StageCameraSize"/>, <see cref="StageCameraOffsetX"/>), so the model and the pets
+    /// are seen whole beside the bar.
     /// </summary>
     public static Prefab Layout { get; } = new(nameof(LiveStreamPanel), Build);
+
+    /// <summary>The stage camera's size while the stream plays.</summary>
+    public const float StageCameraSize = 29f;
+
+    /// <summary>
+    /// The stage camera's sideways offset while the stream plays: the dancers stand left of the
+    /// middle, out of the column. Small enough that the stage backdrop still fills the view.
+    /// </summary>
+    public const float StageCameraOffsetX = 2.6f;
+
+    /// <summary>Where the right-hand column of the bar and the tap hint begins, in canvas units from the left.</summary>
+    public const float ColumnLeft = 1080f - ColumnWidth;
+
+    private const float ColumnWidth = 250f;
+
 
     private static readonly Color Glass = new(0.16f, 0.06f, 0.22f, 0.55f);
 
@@ -23,44 +41,46 @@ public sealed partial class LiveStreamPanel
         // A base screen: the stage around it still takes drags.
         panel.isPersistant = true;
 
-        var live = UiKit.Element("Live", o, new Vector2(220, 110)).At(new Vector2(0, 1), new Vector2(140, -120));
+        var live = UiKit.Element("Live", o, new Vector2(200, 100)).At(new Vector2(0, 1), new Vector2(120, -120));
         UiKit.Image(live, "button_pink");
         var liveText = UiKit.Fill("Text", live.sceneObject);
         liveText.offsetMin = new Vector2(20, 18);
         liveText.offsetMax = new Vector2(-20, -6);
         ScreenKit.Text(liveText, "LiveStream/Live", "LIVE", 60, Color.white, "Outline");
 
-        (panel.viewPointRect, panel.viewPointText, panel.bonusViewIcon) = Counter(o, "Views", "LiveStream/Views", new Vector2(470, -120), ScreenKit.Gold);
-        (panel.likePointRect, panel.likePointText, panel.bonusLikeIcon) = Counter(o, "Likes", "LiveStream/Likes", new Vector2(830, -120), Color.FromBytes(0xff, 0x7e, 0xb8));
+        (panel.viewPointRect, panel.viewPointText, panel.bonusViewIcon) = Counter(o, "Views", "LiveStream/Views", new Vector2(380, -120), ScreenKit.Gold);
+        (panel.likePointRect, panel.likePointText, panel.bonusLikeIcon) = Counter(o, "Likes", "LiveStream/Likes", new Vector2(785, -120), Color.FromBytes(0xff, 0x7e, 0xb8));
 
-        var bar = RewardBarLayout.Build(o);
-        ((RectTransform)bar.transform).At(new Vector2(1, 0.5f), new Vector2(-180, 60));
+        // The column: the bar from under the counters down to the tap hint, which sits over the ad strip.
+        const float barTop = 1920f - 250f, barBottom = 860f;
+        var bar = RewardBarLayout.Build(o, barTop - barBottom);
+        float barX = 1080f - RewardBarLayout.ReachRight - 4f;
+        ((RectTransform)bar.transform).At(new Vector2(0, 0), new Vector2(barX, (barTop + barBottom) / 2));
         panel.rewardBar = bar;
 
         panel.reactionPS = ScreenKit.Sparkles(o, "Reaction", new Vector2(300, 300), 30, Color.FromBytes(0xff, 0x9c, 0xcf), 900f, 0.9f);
         panel.reactionPS.startSize = new MinMax(30, 72);
-        ((RectTransform)panel.reactionPS.transform).anchoredPosition = new Vector2(-80, -60);
+        ((RectTransform)panel.reactionPS.transform).anchoredPosition = new Vector2(-140, -60);
         panel.reactionPS.gravityModifier = -200f;
 
-        // The prompt goes under the circle, below the pets' feet: above it, it would cover the pet
-        // that stands at the left of the stage.
-        var hint = UiKit.Element("TapHint", o, new Vector2(560, 330)).At(new Vector2(0.5f, 0), new Vector2(-180, 465));
+        // The hint stands in the column under the bar, where no dancer is: the circle, and the prompt under it.
+        var hint = UiKit.Element("TapHint", o, new Vector2(ColumnWidth, 330)).At(new Vector2(0, 0), new Vector2(ColumnLeft + ColumnWidth / 2, NativeAdLayout.StripBottom + NativeAdLayout.StripSize.Y + 185));
         panel.handTut = hint.sceneObject;
-        var ring = UiKit.Element("Hand", hint.sceneObject, new Vector2(190, 190)).At(new Vector2(0.5f, 0), new Vector2(0, 200));
-        UiKit.Image(UiKit.Element("Halo", ring.sceneObject, new Vector2(330, 330)), null, new Color(1f, 1f, 1f, 0.7f)).sprite = ParticleTextures.Glow;
-        UiKit.Image(ring, "knob");
+        var ring = UiKit.Element("Hand", hint.sceneObject, new Vector2(180, 180)).At(new Vector2(0.5f, 1), new Vector2(0, -95));
+        UiKit.Image(UiKit.Element("Halo", ring.sceneObject, new Vector2(260, 260)), null, new Color(1f, 0.8f, 0.9f, 0.6f)).sprite = ParticleTextures.Glow;
+        UiKit.Image(ring, "tap_target");
         // The kit button's idle pulse, on a circle that takes no touch of its own.
         var ringPulse = ring.sceneObject.AddComponent<UIHandler.ImageButtonAnimation>();
         ringPulse.canInteract = false;
         ringPulse.highLightCurve = new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.4f, 1.18f), new Keyframe(0.8f, 1));
         panel.handRect = ring;
-        var prompt = UiKit.Element("Prompt", hint.sceneObject, new Vector2(560, 90)).At(new Vector2(0.5f, 0), new Vector2(0, 60));
-        ScreenKit.Text(prompt, "LiveStream/TapHint", "Tap to cheer!", 64, Color.white, "Outline");
+        var prompt = UiKit.Element("Prompt", hint.sceneObject, new Vector2(ColumnWidth - 6, 120)).At(new Vector2(0.5f, 0), new Vector2(0, 60));
+        ScreenKit.Text(prompt, "LiveStream/TapHint", "Tap to cheer!", 48, Color.white, "Outline").wordWrap = true;
         panel.tapRect = prompt;
 
-        // Shown with the screen; the view loads an ad as soon as it is.
-        var ad = NativeAdLayout.Build(o, new Vector2(1040, 280));
-        ((RectTransform)ad.transform).At(new Vector2(0.5f, 0), new Vector2(0, 170));
+        // Shown with the screen; the view loads an ad as soon as it is, and its card shows once it has one.
+        var ad = NativeAdLayout.Build(o, NativeAdLayout.StripSize);
+        ((RectTransform)ad.transform).At(new Vector2(0.5f, 0), new Vector2(0, NativeAdLayout.StripBottom + NativeAdLayout.StripSize.Y / 2));
         ad.sceneObject.SetActive(true);
         panel.nativeAdBanner = ad.sceneObject;
 
@@ -71,20 +91,22 @@ public sealed partial class LiveStreamPanel
         return o;
     }
 
+    private const float CounterWidth = 300f, BonusSize = 96f;
+
     private static (RectTransform rect, Label text, Transform bonus) Counter(SceneObject parent, string name, string key, Vector2 at, Color accent)
     {
-        var pill = UiKit.Element(name, parent, new Vector2(330, 150)).At(new Vector2(0, 1), at);
+        var pill = UiKit.Element(name, parent, new Vector2(CounterWidth, 150)).At(new Vector2(0, 1), at);
         UiKit.Image(pill, "panel", Glass);
-        var caption = UiKit.Element("Caption", pill.sceneObject, new Vector2(290, 50)).At(new Vector2(0.5f, 1), new Vector2(0, -36));
+        var caption = UiKit.Element("Caption", pill.sceneObject, new Vector2(CounterWidth - 40, 50)).At(new Vector2(0.5f, 1), new Vector2(0, -36));
         ScreenKit.Text(caption, key, name, 38, accent, "Shadow");
-        var number = UiKit.Element("Count", pill.sceneObject, new Vector2(300, 90)).At(new Vector2(0.5f, 0), new Vector2(0, 52));
-        var label = ScreenKit.Plain(number, "0", 76, Color.white, "Outline");
+        var number = UiKit.Element("Count", pill.sceneObject, new Vector2(CounterWidth - 24, 90)).At(new Vector2(0.5f, 0), new Vector2(0, 52));
+        var label = ScreenKit.Plain(number, "0", 72, Color.white, "Outline");
 
-        // A bright pop by the counter on every tap.
-        var bonus = UiKit.Element("Bonus", pill.sceneObject, new Vector2(110, 110)).At(new Vector2(1, 0), new Vector2(-10, -16));
-        UiKit.Image(UiKit.Element("Glow", bonus.sceneObject, new Vector2(190, 190)), null, new Color(1f, 1f, 1f, 0.9f)).sprite = ParticleTextures.Glow;
+        // A bright pop beside the counter on every tap, clear of its digits.
+        var bonus = UiKit.Element("Bonus", pill.sceneObject, new Vector2(BonusSize, BonusSize)).At(new Vector2(1, 0.5f), new Vector2(BonusSize / 2 + 6, -8));
+        UiKit.Image(UiKit.Element("Glow", bonus.sceneObject, new Vector2(BonusSize * 1.3f, BonusSize * 1.3f)), null, new Color(1f, 1f, 1f, 0.85f)).sprite = ParticleTextures.Glow;
         var plus = UiKit.Fill("Plus", bonus.sceneObject);
-        ScreenKit.Plain(plus, "+", 104, accent, "Outline");
+        ScreenKit.Plain(plus, "+", 96, accent, "Outline");
         bonus.sceneObject.SetActive(false);
         return (number, label, bonus);
     }

@@ -14,9 +14,10 @@ public sealed partial class MakeOverPanel
     ];
 
     /// <summary>
-    /// The play screen over the stage: Home and the step tabs along the top with the pet row under
+    /// The play screen over the stage: the step tabs along the top, Home and the pet row under
     /// them, the pet offer on the left, the outfit set and a fresh pair on the right, and the two
     /// choice bubbles at the bottom with the presenter between them and the first-time hint above.
+    /// Every piece, badges and highlights included, stays inside the screen.
     /// </summary>
     public static Prefab Layout { get; } = new(nameof(MakeOverPanel), Build);
 
@@ -34,17 +35,19 @@ public sealed partial class MakeOverPanel
 
         var top = UiKit.Element("Top Bar", o, new Vector2(1080, 200)).At(new Vector2(0.5f, 1), new Vector2(0, -150));
         UiKit.Image(top, null, new Color(0.35f, 0.1f, 0.3f, 0.45f));
-        var home = UiKit.Button(top.sceneObject, "Home", "button_pink", new Vector2(150, 150), null, "icon_home");
-        ((RectTransform)home.transform).At(new Vector2(0, 0.5f), new Vector2(95, 0));
+        // Home stands under the bar, so the six tabs share the bar's whole width and even the
+        // longest step names stay large enough to read.
+        var home = UiKit.Button(o, "Home", "button_pink", new Vector2(130, 130), null, "icon_home");
+        ((RectTransform)home.transform).At(new Vector2(0, 1), new Vector2(85, -330));
         home.onClick.Bind(panel, nameof(Home));
 
-        var tabs = UiKit.Element("Tabs", top.sceneObject, new Vector2(880, 170)).At(new Vector2(1, 0.5f), new Vector2(-450, 0));
+        var tabs = UiKit.Element("Tabs", top.sceneObject, new Vector2(1080, 170)).At(new Vector2(0.5f, 0.5f), Vector2.Zero);
         var tabHandler = tabs.sceneObject.AddComponent<TabHandler>();
         var tabButtons = new List<TabButton>();
         for (int i = 0; i < Steps.Length; i++) tabButtons.Add(Tab(tabs.sceneObject, i));
         tabHandler.tabButtons = tabButtons.ToArray();
 
-        var petRow = UiKit.Element("Pet Slots", o, new Vector2(480, 130)).At(new Vector2(0, 1), new Vector2(260, -330));
+        var petRow = UiKit.Element("Pet Slots", o, new Vector2(480, 130)).At(new Vector2(0, 1), new Vector2(410, -330));
         var row = petRow.sceneObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 14;
         row.childAlignment = TextAnchor.MiddleLeft;
@@ -77,7 +80,7 @@ public sealed partial class MakeOverPanel
         var np = UiKit.Element("Icon", newPair.sceneObject, new Vector2(130, 130)).At(new Vector2(0.5f, 1), new Vector2(0, -85));
         UiKit.Image(np, "icon_newpair");
         Caption(newPair.sceneObject, "MakeOver/NewOptions", "New options", 34);
-        Badge(newPair.sceneObject, "icon_ad", new Vector2(1, 1), new Vector2(-10, -10), 80);
+        Badge(newPair.sceneObject, "icon_ad", new Vector2(1, 1), new Vector2(-24, -14), 80);
 
         var hint = UiKit.Element("Choose Hint", o, new Vector2(660, 120)).At(new Vector2(0.5f, 0), new Vector2(-90, 700));
         UiKit.Image(hint, "panel", new Color(1f, 1f, 1f, 0.92f));
@@ -98,18 +101,23 @@ public sealed partial class MakeOverPanel
         return o;
     }
 
+    private const float TabWidth = 170f;
+
+    /// <summary>The choice cards' centres, left and right of the middle, and their size: with the highlight's swell, badges stay on screen.</summary>
+    public const float ChoiceX = 315f, ChoiceSize = 370f;
+
     private static TabButton Tab(SceneObject parent, int i)
     {
-        var rt = UiKit.Element("Tab " + i, parent, new Vector2(138, 150)).At(new Vector2(0, 0.5f), new Vector2(72 + i * 147, 0));
+        var rt = UiKit.Element("Tab " + i, parent, new Vector2(TabWidth, 150)).At(new Vector2(0, 0.5f), new Vector2(12 + TabWidth / 2 + i * (TabWidth + 6), 0));
         var img = UiKit.Image(rt, "tab_lock");
         var state = rt.sceneObject.AddComponent<ImageStateHandler>();
         state.image = img;
         state.sprites = [UiKit.Sprite("tab_lock"), UiKit.Sprite("tab_unlock"), UiKit.Sprite("tab_current"), UiKit.Sprite("tab_current")];
         var label = UiKit.Fill("Label", rt.sceneObject);
-        label.offsetMin = new Vector2(8, 12);
-        label.offsetMax = new Vector2(-8, -12);
+        label.offsetMin = new Vector2(6, 14);
+        label.offsetMax = new Vector2(-6, -10);
         // Long names shrink to one line rather than break mid-word.
-        ScreenKit.Text(label, Steps[i].key, Steps[i].fallback, 34, Color.white, "Outline").wordWrap = false;
+        ScreenKit.Text(label, Steps[i].key, Steps[i].fallback, 38, Color.white, "Outline").wordWrap = false;
         var tab = rt.sceneObject.AddComponent<TabButton>();
         tab.finishObj = Badge(rt.sceneObject, "icon_tick", new Vector2(1, 1), new Vector2(-14, -14), 56);
         tab.finishObj.SetActive(false);
@@ -130,15 +138,15 @@ public sealed partial class MakeOverPanel
 
     private static ItemSelectButton ChoiceButton(SceneObject parent, MakeOverPanel panel, int index)
     {
-        var rt = UiKit.Element(index == 0 ? "Left Choice" : "Right Choice", parent, new Vector2(380, 380))
-            .At(new Vector2(0.5f, 0), new Vector2(index == 0 ? -330 : 330, 330));
+        var rt = UiKit.Element(index == 0 ? "Left Choice" : "Right Choice", parent, new Vector2(ChoiceSize, ChoiceSize))
+            .At(new Vector2(0.5f, 0), new Vector2(index == 0 ? -ChoiceX : ChoiceX, 330));
         var button = rt.sceneObject.AddComponent<ItemSelectButton>();
         button.index = index;
         button.bubbleImg = UiKit.Image(rt, "panel", Color.white, raycast: true);
-        var icon = UiKit.Element("Icon", rt.sceneObject, new Vector2(300, 300));
+        var icon = UiKit.Element("Icon", rt.sceneObject, new Vector2(ChoiceSize - 80, ChoiceSize - 80));
         button.itemIconImg = UiKit.Image(icon, null);
         button.itemIconImg.preserveAspect = true;
-        button.adIcon = Badge(rt.sceneObject, "icon_ad", new Vector2(1, 1), new Vector2(-20, -20), 100);
+        button.adIcon = Badge(rt.sceneObject, "icon_ad", new Vector2(1, 1), new Vector2(-44, -34), 96);
         var bonus = UiKit.Element("View Bonus", rt.sceneObject, new Vector2(150, 70)).At(new Vector2(0, 1), new Vector2(75, -30));
         UiKit.Image(bonus, "badge");
         var bonusText = UiKit.Fill("Text", bonus.sceneObject);

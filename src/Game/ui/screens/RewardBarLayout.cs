@@ -7,12 +7,19 @@ using GameUtility.Pooling;
 /// Builds the reward bar for the live-stream screen: the upright track and fill, the tip glow with
 /// its two sparkle effects, the pool of threshold markers (an inactive template tile with its
 /// count, gift badge and unlock burst) and the best-view marker. Every piece is centred on the
-/// bar, so y = 0 is the bar's vertical middle.
+/// bar, so y = 0 is the bar's vertical middle. The markers' tiles stand to the bar's left and the
+/// best-view tag rides on the bar itself, so the whole bar keeps to a narrow column at the
+/// screen's right edge and leaves the stage beside it free.
 /// </summary>
 public static class RewardBarLayout
 {
     public const float Height = 900f;
-    public const float Width = 64f;
+    public const float Width = 44f;
+
+    /// <summary>How far the bar reaches left of its centre (the markers' tiles) and right of it (the best-view tag).</summary>
+    public const float ReachLeft = TileOffset + TileWidth / 2, ReachRight = BestWidth / 2;
+
+    private const float TileWidth = 150f, TileOffset = 108f, BestWidth = 124f;
 
     public static RewardBar Build(SceneObject parent, float height = Height)
     {
@@ -40,7 +47,7 @@ public static class RewardBarLayout
         Template(markers.sceneObject);
 
         var tip = UiKit.Element("Tip", o, new Vector2(0, 0)).At(new Vector2(0.5f, 0.5f), new Vector2(0, -height / 2));
-        UiKit.Image(UiKit.Element("Glow", tip.sceneObject, new Vector2(200, 200)), null, new Color(1f, 0.95f, 0.7f, 0.95f)).sprite = ParticleTextures.Glow;
+        UiKit.Image(UiKit.Element("Glow", tip.sceneObject, new Vector2(150, 150)), null, new Color(1f, 0.95f, 0.7f, 0.95f)).sprite = ParticleTextures.Glow;
         var calm = ScreenKit.Sparkles(tip.sceneObject, "Sparkle", new Vector2(60, 60), 0, Color.white, 160f, 0.6f);
         calm.loop = true;
         calm.rateOverTime = 14;
@@ -59,21 +66,22 @@ public static class RewardBarLayout
     private static void Template(SceneObject pool)
     {
         var marker = UiKit.Element("Marker", pool, new Vector2(0, 0));
-        var tile = UiKit.Element("Tile", marker.sceneObject, new Vector2(170, 86)).At(new Vector2(0.5f, 0.5f), new Vector2(-138, 0));
+        var tile = UiKit.Element("Tile", marker.sceneObject, new Vector2(TileWidth, 72)).At(new Vector2(0.5f, 0.5f), new Vector2(-TileOffset, 0));
         var tileImg = UiKit.Image(tile, "tab_lock");
         var state = marker.sceneObject.AddComponent<ImageStateHandler>();
         state.image = tileImg;
         state.sprites = new[] { UiKit.Sprite("tab_lock"), UiKit.Sprite("tab_current"), UiKit.Sprite("tab_current"), UiKit.Sprite("tab_current") };
         var count = UiKit.Fill("Count", tile.sceneObject);
-        count.offsetMin = new Vector2(40, 12);
-        count.offsetMax = new Vector2(-10, -6);
+        count.offsetMin = new Vector2(58, 10);
+        count.offsetMax = new Vector2(-8, -4);
         var m = marker.sceneObject.AddComponent<RewardBarMarker>();
-        m.viewText = ScreenKit.Plain(count, "", 42, Color.white, "Outline");
-        var gift = UiKit.Element("Gift", tile.sceneObject, new Vector2(84, 84)).At(new Vector2(0, 0.5f), new Vector2(4, 6));
+        m.viewText = ScreenKit.Plain(count, "", 40, Color.white, "Outline");
+        // The gift sits inside the tile, so the column stays as narrow as the tiles.
+        var gift = UiKit.Element("Gift", tile.sceneObject, new Vector2(62, 62)).At(new Vector2(0, 0.5f), new Vector2(32, 4));
         UiKit.Image(gift, null).sprite = ScreenKit.Picture("icons/bundle_set_2.png");
         gift.sceneObject.GetComponent<Image>()!.preserveAspect = true;
         m.rewardObj = gift.sceneObject;
-        var pip = UiKit.Element("Pip", marker.sceneObject, new Vector2(40, 40));
+        var pip = UiKit.Element("Pip", marker.sceneObject, new Vector2(32, 32));
         UiKit.Image(pip, "knob");
         m.unlockPS = ScreenKit.Sparkles(marker.sceneObject, "Unlock", new Vector2(60, 60), 18, ScreenKit.Gold, 420f, 0.6f);
         marker.sceneObject.SetActive(false);
@@ -82,13 +90,13 @@ public static class RewardBarLayout
     private static BestViewMarker Best(SceneObject bar)
     {
         var marker = UiKit.Element("Best", bar, new Vector2(0, 0));
-        var tag = UiKit.Element("Tag", marker.sceneObject, new Vector2(150, 104)).At(new Vector2(0.5f, 0.5f), new Vector2(104, 0));
+        var tag = UiKit.Element("Tag", marker.sceneObject, new Vector2(BestWidth, 96)).At(new Vector2(0.5f, 0.5f), Vector2.Zero);
         UiKit.Image(tag, "tab_unlock");
-        var caption = UiKit.Element("Caption", tag.sceneObject, new Vector2(130, 40)).At(new Vector2(0.5f, 1), new Vector2(0, -28));
+        var caption = UiKit.Element("Caption", tag.sceneObject, new Vector2(BestWidth - 16, 36)).At(new Vector2(0.5f, 1), new Vector2(0, -26));
         ScreenKit.Text(caption, "RewardBar/Best", "Best", 30, Color.white, "Outline");
-        var count = UiKit.Element("Count", tag.sceneObject, new Vector2(136, 50)).At(new Vector2(0.5f, 0), new Vector2(0, 34));
+        var count = UiKit.Element("Count", tag.sceneObject, new Vector2(BestWidth - 12, 46)).At(new Vector2(0.5f, 0), new Vector2(0, 32));
         var best = marker.sceneObject.AddComponent<BestViewMarker>();
-        best.viewText = ScreenKit.Plain(count, "", 38, Color.white, "Outline");
+        best.viewText = ScreenKit.Plain(count, "", 36, Color.white, "Outline");
         return best;
     }
 }
