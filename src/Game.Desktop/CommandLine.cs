@@ -27,7 +27,7 @@ public sealed class CommandLine
           --screenshot PATH   save the last frame as a PNG before quitting
           --gallery PAGE      open a page of the screen gallery instead of the game
                               (waiting, message, setunlocked, widgets, list,
-                              makeover, home, settings, result, petoffer,
+                              makeover, stream, home, settings, result, petoffer,
                               setbundle, reward, livestream)
           --ads-auto-close S  close each simulated full-screen ad after S seconds
                               (0: wait for the close button; default: off, or 6

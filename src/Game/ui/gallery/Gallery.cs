@@ -8,8 +8,8 @@ namespace Game.UI;
 /// stage, with one page opened. Pages: "waiting" (the wait overlay), "message" (the message box)
 /// "widgets" (buttons, tabs, switches, bar, badges and icons of the kit), "list" (a scroll
 /// view clipping its rows), "setunlocked" (the message box as an unlocked set shows it), one page
-/// per game screen (<see cref="ScreenPages"/>), and "makeover" (the running game, played into
-/// its first pair, <see cref="MakeOverPage"/>). Started by the executable's --gallery option and by
+/// per game screen (<see cref="ScreenPages"/>), and "makeover" and "stream" (the running game,
+/// played into its first pair or on to the live stream, <see cref="MakeOverPage"/>). Started by the executable's --gallery option and by
 /// the screenshot tests.
 /// </summary>
 public static class Gallery
@@ -21,9 +21,9 @@ public static class Gallery
     /// <summary>Registers the gallery and loads it with <paramref name="page"/> open (unknown pages fall back to the widgets).</summary>
     public static void Start(GameLoop loop, string page)
     {
-        if (page == MakeOverPage.Name)
+        if (page is MakeOverPage.Name or MakeOverPage.StreamName)
         {
-            MakeOverPage.Start(loop);
+            MakeOverPage.Start(loop, page);
             return;
         }
         if (File.Exists(Path.Combine(Application.contentPath, TextContent.DescriptionFile))) TextContent.Register(loop.Assets);
