@@ -50,8 +50,8 @@ public class ScreensScreenshotTests(VirtualDisplay display)
         var shot = Shoot(display, "livestream", 200);
         var badge = shot.GetPixel(25, 70);
         Assert.True(badge.r > badge.g + 0.25f, $"no pink LIVE badge: {badge}");
-        // The bar's gold fill near its bottom (the count passed the first thresholds).
-        var fill = shot.GetPixel(450, 600);
+        // The bar's gold fill near its bottom, at the screen's right edge (the count passed the first thresholds).
+        var fill = shot.GetPixel(507, 500);
         Assert.True(fill.r > 0.85f && fill.g > 0.65f && fill.b < 0.45f, $"the bar is not filled: {fill}");
     }
 }

@@ -27,8 +27,10 @@ public sealed partial class MessagePanel
 
         // A blank message (the unlocked set's) gets a body of its own: the gift and a line that says what happened.
         var blank = UiKit.Element("Blank Body", card.sceneObject, new Vector2(700, 330)).At(new Vector2(0.5f, 0.5f), new Vector2(0, 20));
+        // The glow first, so it shines behind the gift rather than over it.
+        var glow = UiKit.Element("Glow", blank.sceneObject, new Vector2(320, 320)).At(new Vector2(0.5f, 1), new Vector2(0, -95));
+        UiKit.Image(glow, null, new Color(1f, 0.85f, 0.55f, 0.8f)).sprite = ParticleTextures.Glow;
         var gift = UiKit.Element("Gift", blank.sceneObject, new Vector2(200, 200)).At(new Vector2(0.5f, 1), new Vector2(0, -95));
-        UiKit.Image(UiKit.Element("Glow", gift.sceneObject, new Vector2(320, 320)), null, new Color(1f, 0.85f, 0.55f, 0.8f)).sprite = ParticleTextures.Glow;
         UiKit.Image(gift, "icon_gift");
         var line = UiKit.Element("Text", blank.sceneObject, new Vector2(680, 120)).At(new Vector2(0.5f, 0), new Vector2(0, 60));
         ScreenKit.Text(line, "Message/BundleUnlocked", "The whole set is yours. Enjoy your new outfits!", 44, UiKit.Ink).wordWrap = true;

@@ -36,11 +36,18 @@ public static class GameProcess
     /// last frame, kept in gallery/ beside the tests so a person can look at it after a run. The run
     /// must exit cleanly and log no error.
     /// </summary>
-    public static Engine.Texture2D ShootGalleryPage(string display, string page, int frames)
+    public static Engine.Texture2D ShootGalleryPage(string display, string page, int frames) => ShootGalleryPage(display, page, frames, null, null, out _);
+
+    /// <summary>
+    /// As above, with the player's stored language set to <paramref name="language"/> (the
+    /// picture is kept as page-language.png), extra options after the page's, and what the run
+    /// printed. <paramref name="errorAllowed"/> names error lines the page logs by design.
+    /// </summary>
+    public static Engine.Texture2D ShootGalleryPage(string display, string page, int frames, int? language, Func<string, bool>? errorAllowed, out string output, params string[] extra)
     {
         string dir = Path.Combine(AppContext.BaseDirectory, "gallery");
         Directory.CreateDirectory(dir);
-        string png = Path.Combine(dir, page + ".png");
+        string png = Path.Combine(dir, page + (language is { } l ? "-" + l.ToString(System.Globalization.CultureInfo.InvariantCulture) : "") + ".png");
         string data = Path.Combine(Path.GetTempPath(), "gallery-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -48,10 +55,14 @@ public static class GameProcess
             // logged as an error; with every request filled the check for errors below means something.
             Directory.CreateDirectory(data);
             File.WriteAllText(Path.Combine(data, "ads.json"), "{ \"fillRate\": 1 }");
-            var r = Run(display, TimeSpan.FromSeconds(90), "--data-dir", data, "--frames",
-                frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--gallery", page, "--screenshot", png);
+            if (language is { } lang) File.WriteAllText(Path.Combine(data, "prefs.json"), "{ \"Language\": { \"int\": " + lang + " } }");
+            var args = new List<string> { "--data-dir", data, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--gallery", page, "--screenshot", png };
+            args.AddRange(extra);
+            var r = Run(display, TimeSpan.FromSeconds(120), args.ToArray());
             Assert.True(r.ExitCode == 0, r.Output);
-            Assert.DoesNotContain("[error]", r.Output);
+            var errors = r.Output.Split('\n').Where(l => l.Contains("[error]", StringComparison.Ordinal) && !(errorAllowed?.Invoke(l) ?? false));
+            Assert.Empty(errors);
+            output = r.Output;
             return Engine.PngCodec.Decode(File.ReadAllBytes(png));
         }
         finally

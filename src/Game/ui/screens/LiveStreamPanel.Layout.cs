@@ -66,8 +66,10 @@ public sealed partial class LiveStreamPanel
         // The hint stands in the column under the bar, where no dancer is: the circle, and the prompt under it.
         var hint = UiKit.Element("TapHint", o, new Vector2(ColumnWidth, 330)).At(new Vector2(0, 0), new Vector2(ColumnLeft + ColumnWidth / 2, NativeAdLayout.StripBottom + NativeAdLayout.StripSize.Y + 185));
         panel.handTut = hint.sceneObject;
+        // The halo first, so it glows behind the target rather than washing it out.
+        var halo = UiKit.Element("Halo", hint.sceneObject, new Vector2(260, 260)).At(new Vector2(0.5f, 1), new Vector2(0, -95));
+        UiKit.Image(halo, null, new Color(1f, 0.8f, 0.9f, 0.6f)).sprite = ParticleTextures.Glow;
         var ring = UiKit.Element("Hand", hint.sceneObject, new Vector2(180, 180)).At(new Vector2(0.5f, 1), new Vector2(0, -95));
-        UiKit.Image(UiKit.Element("Halo", ring.sceneObject, new Vector2(260, 260)), null, new Color(1f, 0.8f, 0.9f, 0.6f)).sprite = ParticleTextures.Glow;
         UiKit.Image(ring, "tap_target");
         // The kit button's idle pulse, on a circle that takes no touch of its own.
         var ringPulse = ring.sceneObject.AddComponent<UIHandler.ImageButtonAnimation>();
