@@ -21,12 +21,12 @@ public sealed partial class LiveStreamPanel
     /// The stage camera's sideways offset while the stream plays: the dancers stand left of the
     /// middle, out of the column. Small enough that the stage backdrop still fills the view.
     /// </summary>
-    public const float StageCameraOffsetX = 2.6f;
+    public const float StageCameraOffsetX = 2.8f;
 
     /// <summary>Where the right-hand column of the bar and the tap hint begins, in canvas units from the left.</summary>
     public const float ColumnLeft = 1080f - ColumnWidth;
 
-    private const float ColumnWidth = 250f;
+    private const float ColumnWidth = 230f;
 
 
     private static readonly Color Glass = new(0.16f, 0.06f, 0.22f, 0.55f);

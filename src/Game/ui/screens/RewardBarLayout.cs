@@ -19,7 +19,7 @@ public static class RewardBarLayout
     /// <summary>How far the bar reaches left of its centre (the markers' tiles) and right of it (the best-view tag).</summary>
     public const float ReachLeft = TileOffset + TileWidth / 2, ReachRight = BestWidth / 2;
 
-    private const float TileWidth = 150f, TileOffset = 108f, BestWidth = 124f;
+    private const float TileWidth = 136f, TileOffset = 100f, BestWidth = 124f;
 
     public static RewardBar Build(SceneObject parent, float height = Height)
     {
@@ -72,12 +72,12 @@ public static class RewardBarLayout
         state.image = tileImg;
         state.sprites = new[] { UiKit.Sprite("tab_lock"), UiKit.Sprite("tab_current"), UiKit.Sprite("tab_current"), UiKit.Sprite("tab_current") };
         var count = UiKit.Fill("Count", tile.sceneObject);
-        count.offsetMin = new Vector2(58, 10);
+        count.offsetMin = new Vector2(56, 10);
         count.offsetMax = new Vector2(-8, -4);
         var m = marker.sceneObject.AddComponent<RewardBarMarker>();
         m.viewText = ScreenKit.Plain(count, "", 40, Color.white, "Outline");
         // The gift sits inside the tile, so the column stays as narrow as the tiles.
-        var gift = UiKit.Element("Gift", tile.sceneObject, new Vector2(62, 62)).At(new Vector2(0, 0.5f), new Vector2(32, 4));
+        var gift = UiKit.Element("Gift", tile.sceneObject, new Vector2(58, 58)).At(new Vector2(0, 0.5f), new Vector2(30, 4));
         UiKit.Image(gift, null).sprite = ScreenKit.Picture("icons/bundle_set_2.png");
         gift.sceneObject.GetComponent<Image>()!.preserveAspect = true;
         m.rewardObj = gift.sceneObject;
