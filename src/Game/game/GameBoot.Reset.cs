@@ -36,6 +36,8 @@ public static partial class GameBoot
         Effect.EffectSpawner.Instance = null;
         ObjectSpawner.Instance = null;
         CameraController.Instance = null;
+        // A pet of a run whose loop is gone never hears its disable, and would stay counted on the stage.
+        Pet.onStage.Clear();
         MakeOverPanel.previousFirstSpawnItems.Clear();
         MakeOverPanel.excludeItems.Clear();
         MediationAdController.network = new Sdk.SimulatedMediationNetwork();

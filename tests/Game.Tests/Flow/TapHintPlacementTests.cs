@@ -41,7 +41,9 @@ public class TapHintPlacementTests
         LiveStreamPanel? stream = null;
         fx.host.RunUntil(() => (stream = FlowFixture.Open<LiveStreamPanel>()) is not null, 900, "the live stream");
         // The pets come out of their pool over the first frames of the dance; the camera settles meanwhile.
-        fx.host.RunUntil(() => Pet.onStage.Count == 3, 120, "three pets on the stage");
+        // Only this run's pets: a pet of an earlier run left in the list is not on this stage.
+        List<Pet> Pets() => Pet.onStage.Where(p => ReferenceEquals(p.sceneObject.Loop, fx.host.Loop)).ToList();
+        fx.host.RunUntil(() => Pets().Count == 3, 120, "three pets on the stage");
         fx.host.RunFor(1.0);
         Assert.True(FlowFixture.Shown(stream));
 
@@ -51,7 +53,7 @@ public class TapHintPlacementTests
         for (int i = 0; i < 40; i++)
         {
             fx.host.RunFrames(3);
-            var figures = fx.MakeOver.FiguresBounds()!.Value;
+            var figures = MakeOverGameController.FiguresBounds(fx.MakeOver.model, Pets())!.Value;
             var min = UiSpace.StageToView(figures.min);
             var max = UiSpace.StageToView(figures.max);
             Assert.True(min.X >= 0 && min.Y >= 0 && max.Y <= view.Y, $"the dancers reach {min}..{max}, off the {view} view");
