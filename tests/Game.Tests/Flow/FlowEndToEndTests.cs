@@ -34,6 +34,8 @@ public class FlowEndToEndTests
         }
 
         fx.host.RunUntil(() => FlowFixture.Open<LiveStreamPanel>() is not null, 900, "the live stream");
+        // The stage show follows the finish music while the model dances.
+        Assert.NotNull(fx.MakeOver.sceneObject.GetComponentInChildren<SpectrumKernel>());
         Assert.Null(MakeOverPanel.Instance is { } gone && gone.IsAlive ? gone : null);
         // The look is worn: every chosen item is on the model.
         var model = fx.MakeOver.model!;
@@ -66,6 +68,7 @@ public class FlowEndToEndTests
         Assert.Equal(2, fx.Player.progressData!.playCount);
         Assert.Equal(1, fx.MakeOver.model!.modelId);
         Assert.Equal(6, fx.MakeOver.defaultItems.Count);
+        Assert.Null(fx.MakeOver.sceneObject.GetComponentInChildren<SpectrumKernel>());
         Assert.True(fx.OverlayHidden);
         Assert.Equal(1, fx.review.requests);
     }
