@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Engine;
@@ -23,6 +24,7 @@ public sealed class GlyphAtlas
     private readonly HashSet<int> pending = new();
     private readonly List<ShapedGlyph> scratch = new();
     private readonly Dictionary<int, float[]> kernels = new();
+    private int[] grown = [];
     private readonly HashSet<Texture2D> touched = new(ReferenceEqualityComparer.Instance);
     private int shelfX, shelfY, shelfHeight;
 
@@ -143,30 +145,42 @@ public sealed class GlyphAtlas
         var src = plain.page.pixels;
         var kernel = Kernel(r);
         int k = 2 * r + 1;
+        int lanes = Vector<float>.Count, chunks = (k + lanes - 1) / lanes, kw = chunks * lanes;
         int w = sw + 2 * r, h = sh + 2 * r;
-        var alpha = new byte[w * h];
+        // The disc is stamped a vector of pixels at a time into an int buffer whose rows have room
+        // for the padded kernel rows; the stamps are the same products, truncated as a byte cast would.
+        int stride = w + kw;
+        if (grown.Length < stride * h) grown = new int[stride * h];
+        var buffer = grown.AsSpan(0, stride * h);
+        buffer.Clear();
         // Start from the glyph itself, then stamp the disc around every edge pixel: a pixel deep
         // inside a stroke adds nothing its neighbours do not, so only the rim is stamped.
         for (int y = 0; y < sh; y++)
             for (int x = 0; x < sw; x++)
-                alpha[(y + r) * w + x + r] = src[((sy + y) * PageSize + sx + x) * 4 + 3];
+                buffer[(y + r) * stride + x + r] = src[((sy + y) * PageSize + sx + x) * 4 + 3];
         for (int y = 0; y < sh; y++)
         {
             for (int x = 0; x < sw; x++)
             {
                 int a = src[((sy + y) * PageSize + sx + x) * 4 + 3];
                 if (a == 0 || a == 255 && Solid(src, sx, sy, sw, sh, x, y)) continue;
+                var scale = new Vector<float>(a);
                 for (int dy = 0; dy < k; dy++)
                 {
-                    int row = (y + dy) * w + x;
-                    for (int dx = 0; dx < k; dx++)
+                    int row = (y + dy) * stride + x;
+                    for (int c = 0; c < chunks; c++)
                     {
-                        byte v = (byte)(a * kernel[dy * k + dx]);
-                        if (v > alpha[row + dx]) alpha[row + dx] = v;
+                        var v = Vector.ConvertToInt32(new Vector<float>(kernel, dy * kw + c * lanes) * scale);
+                        var target = buffer.Slice(row + c * lanes, lanes);
+                        Vector.Max(new Vector<int>(target), v).CopyTo(target);
                     }
                 }
             }
         }
+        var alpha = new byte[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                alpha[y * w + x] = (byte)buffer[y * stride + x];
         glyphs[Key(face, glyph, r)] = Place(alpha, w, h, plain.offsetX - r, plain.offsetY - r, plain.advance, plain.placeholder);
     }
 
@@ -178,15 +192,15 @@ public sealed class GlyphAtlas
         return src[i - 4] == 255 && src[i + 4] == 255 && src[i - PageSize * 4] == 255 && src[i + PageSize * 4] == 255;
     }
 
-    /// <summary>Weights of a soft-edged disc of radius r, row by row over (2r+1)².</summary>
+    /// <summary>Weights of a soft-edged disc of radius r, row by row over 2r+1 rows, each padded with zeros to whole vectors.</summary>
     private float[] Kernel(int r)
     {
         if (kernels.TryGetValue(r, out var kernel)) return kernel;
-        int k = 2 * r + 1;
-        kernel = new float[k * k];
+        int k = 2 * r + 1, lanes = Vector<float>.Count, kw = (k + lanes - 1) / lanes * lanes;
+        kernel = new float[k * kw];
         for (int dy = -r; dy <= r; dy++)
             for (int dx = -r; dx <= r; dx++)
-                kernel[(dy + r) * k + dx + r] = Math.Clamp(r + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                kernel[(dy + r) * kw + dx + r] = Math.Clamp(r + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
         kernels[r] = kernel;
         return kernel;
     }
@@ -222,7 +236,8 @@ public sealed class GlyphAtlas
     {
         var page = new Texture2D(PageSize, PageSize, null, $"{font.name} {pixelSize}px #{pages.Count}");
         var px = page.pixels;
-        for (int i = 0; i < px.Length; i += 4) { px[i] = 255; px[i + 1] = 255; px[i + 2] = 255; }
+        // White with no coverage: bytes FF FF FF 00, one 32-bit store per pixel.
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(px.AsSpan()).Fill(BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u);
         page.Retain();
         pages.Add(page);
         shelfX = Padding;
