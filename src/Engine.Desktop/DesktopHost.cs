@@ -33,6 +33,8 @@ public sealed class DesktopHost : IDisposable
         backend.Layout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Application.isDesktop = true;
         Loop = new GameLoop(backend, ExceptionPolicy.LogAndContinue);
+        // Real frames never wait for a worker's load; it completes on the frame after it is done.
+        Loop.Assets.completeBackgroundLoadsOnNextFrame = false;
         // The sound device when there is one; otherwise the silent sink keeps sound on time.
         AudioSystem.Output = RaylibAudioOutput.Create();
         quickTaps = QuickTapWatcher.TryCreate();

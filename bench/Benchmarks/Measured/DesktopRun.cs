@@ -32,7 +32,10 @@ internal static class DesktopRun
             // Play runs on the fakes: a simulated ad's countdown would hold the autoplayer up.
             if (makeOvers > 0) Autoplay.UseFakeServices();
 
+            var start = Process.GetCurrentProcess().StartTime;
+            double toMain = (DateTime.Now - start).TotalSeconds;
             using var desktop = new DesktopHost(new DesktopOptions { Title = Game.GameBoot.Title });
+            double toWindow = (DateTime.Now - start).TotalSeconds;
             var host = new PacedHost(desktop);
             var play = new Autoplay(host);
             if (makeOvers > 0)
@@ -41,12 +44,13 @@ internal static class DesktopRun
                 desktop.Loop.Scenes.Load(0);
             }
             else Game.GameBoot.Start(desktop.Loop);
-            var start = Process.GetCurrentProcess().StartTime;
+            double toBooted = (DateTime.Now - start).TotalSeconds;
             play.RunFrames(1);
             double toFirstFrame = (DateTime.Now - start).TotalSeconds;
             play.RunToHome();
             double toHome = (DateTime.Now - start).TotalSeconds;
-            Console.WriteLine($"launch{(makeOvers > 0 ? " (fake ads)" : " (ads filled)")}: process start to the first frame {toFirstFrame:0.00} s, to the home screen {toHome:0.00} s");
+            Console.WriteLine($"launch{(makeOvers > 0 ? " (fake ads)" : " (ads filled)")}: process start to the first frame {toFirstFrame:0.00} s, to the home screen {toHome:0.00} s"
+                + $" (to Main {toMain:0.00} s, window open {toWindow:0.00} s, scenes registered {toBooted:0.00} s)");
             Console.WriteLine($"resident on the home screen: {Sample.ResidentMiB():0} MiB");
             if (makeOvers == 0) return 0;
 

@@ -14,6 +14,7 @@ public sealed class AssetRegistry
     private readonly GameLoop loop;
     private readonly Dictionary<string, Prefab> prefabs = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<object>> loaders = new(StringComparer.Ordinal);
+    private readonly HashSet<string> background = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> files = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<string, object>> fileLoaders = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, Texture2D> textureCache = new(StringComparer.Ordinal);
@@ -37,7 +38,29 @@ public sealed class AssetRegistry
     public void RegisterPrefab(string address, Prefab prefab) => prefabs[address] = prefab;
 
     /// <summary>A data object made on demand (called at each load).</summary>
-    public void Register(string address, Func<object> loader) => loaders[address] = loader;
+    public void Register(string address, Func<object> loader)
+    {
+        loaders[address] = loader;
+        background.Remove(address);
+    }
+
+    /// <summary>
+    /// A data object whose making is slow and touches nothing of the loop (decoding files): a load
+    /// of it runs the loader on a worker thread and still completes on the main loop, on a later
+    /// frame. <see cref="LoadNow{T}"/> runs it at once, as for any loader.
+    /// </summary>
+    public void RegisterBackground(string address, Func<object> loader)
+    {
+        loaders[address] = loader;
+        background.Add(address);
+    }
+
+    /// <summary>
+    /// When set (the headless host: tests and benchmarks stay deterministic), a background load
+    /// completes on the next frame, waiting for its worker if it must; else on the first frame after
+    /// its worker is done.
+    /// </summary>
+    public bool completeBackgroundLoadsOnNextFrame { get; set; } = true;
 
     /// <summary>Maps an address to a file (relative to the content folder, or absolute).</summary>
     public void RegisterFile(string address, string path) => files[address] = path;
@@ -55,6 +78,22 @@ public sealed class AssetRegistry
     public AssetHandle<T> LoadAsync<T>(string address) where T : class
     {
         var h = new AssetHandle<T>(this, address);
+        if (background.Contains(address) && loaders.TryGetValue(address, out var slow))
+        {
+            var work = Task.Run(slow);
+            void Finish()
+            {
+                if (!work.IsCompleted && !completeBackgroundLoadsOnNextFrame)
+                {
+                    pending.Add(Finish);
+                    return;
+                }
+                try { h.Succeed(As<T>(address, work.GetAwaiter().GetResult())); }
+                catch (Exception e) { h.Fail(e is AssetLoadException ? e : new AssetLoadException($"Could not load '{address}': {e.Message}", e)); }
+            }
+            pending.Add(Finish);
+            return h;
+        }
         pending.Add(() =>
         {
             try { h.Succeed(LoadNow<T>(address)); }
@@ -98,6 +137,11 @@ public sealed class AssetRegistry
         else if (loaders.TryGetValue(address, out var loader)) value = loader();
         else if (ResolveFile(address) is string path) value = LoadFile<T>(path);
         else throw new AssetLoadException($"No content at address '{address}'.");
+        return As<T>(address, value);
+    }
+
+    private static T As<T>(string address, object value) where T : class
+    {
         if (value is Texture2D tex && typeof(T) == typeof(Sprite)) value = Sprite.Create(tex);
         return value as T ?? throw new AssetLoadException($"'{address}' is a {value.GetType().Name}, not a {typeof(T).Name}.");
     }

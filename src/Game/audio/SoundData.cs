@@ -28,7 +28,8 @@ public sealed class SoundData
     /// <summary>Teaches a loop's content where the table comes from (once; later calls do nothing).</summary>
     public static void RegisterContent(AssetRegistry assets)
     {
-        if (!assets.Exists(Address)) assets.Register(Address, () => Load(Path.Combine(Application.contentPath, "sounds")));
+        // Decoding every clip is the launch's slowest step; it runs on a worker while the launch waits.
+        if (!assets.Exists(Address)) assets.RegisterBackground(Address, () => Load(Path.Combine(Application.contentPath, "sounds")));
     }
 
     /// <summary>

@@ -33,15 +33,25 @@ public class ModelHead : Component, IRigFollower
         transform.localAngle = 0f;
         if (item.category != Category.Accessory) return;
         int request = ++requests;
+        bool fresh = false;
         if (!loaded.TryGetValue(item.mainTexture, out var sprite))
         {
             sprite = await item.GetTextureAsync();
             loaded[item.mainTexture] = sprite;
+            fresh = true;
         }
-        if (request != requests || accessory is null) return;
-        accessory.sprite = sprite;
-        float h = sprite.worldSize.Y;
-        if (h > 0f) accessory.transform.localScale = new System.Numerics.Vector3(accessoryHeight / h, accessoryHeight / h, 1f);
+        try
+        {
+            if (request != requests || accessory is null) return;
+            accessory.sprite = sprite;
+            float h = sprite.worldSize.Y;
+            if (h > 0f) accessory.transform.localScale = new System.Numerics.Vector3(accessoryHeight / h, accessoryHeight / h, 1f);
+        }
+        finally
+        {
+            // The renderer holds the accessory it shows; kept loads would hold every one ever worn.
+            if (fresh) sprite.texture.Release();
+        }
     }
 
     /// <summary>Runs after the head anchor has been placed this frame, so the upright holder never lags.</summary>

@@ -116,6 +116,30 @@ public class ModelMotionTests
     }
 
     [Fact]
+    public void OnlyTheWornAccessoryIsHeldAndOneTakenOffIsLetGo()
+    {
+        using var host = new HeadlessHost();
+        var model = StageFixture.MakeModel(0);
+        var accessories = StageFixture.Catalogue.GetPack(0, Category.Accessory).items.Where(i => !i.isNecklace).Take(2).ToList();
+        model.AddItem(accessories[0]);
+        host.RunFrames(3);
+        var first = model.modelHead!.accessory!.sprite!.texture;
+        Assert.Equal(1, first.RefCount);
+
+        model.AddItem(accessories[1]);
+        host.RunFrames(3);
+        var second = model.modelHead.accessory.sprite!.texture;
+        Assert.NotSame(first, second);
+        Assert.Equal((0, 1), (first.RefCount, second.RefCount));
+        Assert.True(first.IsUnloaded);
+
+        // Worn again from the head's own table: held once more, by the renderer alone.
+        model.AddItem(accessories[0]);
+        host.RunFrames(3);
+        Assert.Equal((1, 0), (first.RefCount, second.RefCount));
+    }
+
+    [Fact]
     public void TheFigureFreezesWhileTheTimeScaleIsZero()
     {
         using var host = new HeadlessHost();

@@ -101,10 +101,16 @@ public sealed partial class MakeOverPanel
                     GameUtil.LogError("The item's flight could not start: " + e.Message);
                     OnItemArrived(item);
                 }
+                finally
+                {
+                    // The orb holds the icon while it flies; the load's own hold would keep it for ever.
+                    icon.texture.Release();
+                }
             });
         }
         else
         {
+            icon?.texture.Release();
             OnItemArrived(item);
         }
 
