@@ -95,25 +95,31 @@ internal static class MeasuredRuns
     }
 
     internal static void Report(string what, Figures f, int frames, double frameSeconds) =>
-        Console.WriteLine($"{what}: {f.cpuMs:0.0} ms CPU, {f.wallMs:0.0} ms wall, {f.allocatedBytes / 1048576.0:0.00} MiB allocated, {frames} frames ({frames * frameSeconds:0.0} s of game time)");
+        Console.WriteLine($"{what}: {f.cpuMs:0.0} ms CPU, {f.wallMs:0.0} ms wall, {f.allocatedBytes / 1048576.0:0.00} MiB allocated, {frames} frames ({frames * frameSeconds:0.0} s of game time); JIT {f.jitMs:0} ms for {f.jitMethods} methods");
 }
 
-internal readonly record struct Figures(double cpuMs, double wallMs, long allocatedBytes);
+internal readonly record struct Figures(double cpuMs, double wallMs, long allocatedBytes, double jitMs, long jitMethods);
 
 /// <summary>CPU of the whole process (worker threads included), wall time and managed allocation since <see cref="Start"/>.</summary>
 internal readonly struct Sample
 {
-    private readonly TimeSpan cpu;
-    private readonly long ticks, bytes;
+    private readonly TimeSpan cpu, jit;
+    private readonly long ticks, bytes, methods;
 
-    private Sample(TimeSpan cpu, long ticks, long bytes) { this.cpu = cpu; this.ticks = ticks; this.bytes = bytes; }
+    private Sample(TimeSpan cpu, long ticks, long bytes, TimeSpan jit, long methods)
+    {
+        this.cpu = cpu; this.ticks = ticks; this.bytes = bytes; this.jit = jit; this.methods = methods;
+    }
 
-    public static Sample Start() => new(Process.GetCurrentProcess().TotalProcessorTime, Stopwatch.GetTimestamp(), GC.GetTotalAllocatedBytes(true));
+    public static Sample Start() => new(Process.GetCurrentProcess().TotalProcessorTime, Stopwatch.GetTimestamp(), GC.GetTotalAllocatedBytes(true),
+        System.Runtime.JitInfo.GetCompilationTime(), System.Runtime.JitInfo.GetCompiledMethodCount());
 
     public Figures Stop() => new(
         (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds,
         Stopwatch.GetElapsedTime(ticks).TotalMilliseconds,
-        GC.GetTotalAllocatedBytes(true) - bytes);
+        GC.GetTotalAllocatedBytes(true) - bytes,
+        (System.Runtime.JitInfo.GetCompilationTime() - jit).TotalMilliseconds,
+        System.Runtime.JitInfo.GetCompiledMethodCount() - methods);
 
     /// <summary>The process's resident set (VmRSS), in MiB; 0 where /proc is missing.</summary>
     public static double ResidentMiB()
