@@ -16,6 +16,16 @@ internal sealed class SoakPlayer
 {
     private readonly Random rng;
     private int wait;
+    private readonly Queue<string> recent = new();
+
+    /// <summary>The player's last few taps, oldest first, for the report of a soft-lock.</summary>
+    public string Recent => string.Join(", ", recent);
+
+    private void Tapped(SoakGame game, string what)
+    {
+        if (recent.Count == 8) recent.Dequeue();
+        recent.Enqueue(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:0.0}s {1}", game.Now, what));
+    }
 
     public SoakPlayer(int seed) => rng = new Random(seed);
 
@@ -40,9 +50,14 @@ internal sealed class SoakPlayer
             if (game.review?.dialog is { isOpen: true })
             {
                 host.Click(ReviewDialogOverlay.Button(w, h, rng.Next(0, 6)).center);
+                Tapped(game, "review");
                 return;
             }
-            if (rng.NextDouble() < 0.35) host.Click(FullScreenAdOverlay.CloseButton(w, h).center);
+            if (rng.NextDouble() < 0.35)
+            {
+                host.Click(FullScreenAdOverlay.CloseButton(w, h).center);
+                Tapped(game, "ad close");
+            }
             return;
         }
 
@@ -69,6 +84,7 @@ internal sealed class SoakPlayer
             pick -= weight;
             if (pick > 0) continue;
             host.Click(Centre(button.sceneObject));
+            Tapped(game, button.sceneObject.name);
             return;
         }
     }

@@ -100,7 +100,7 @@ public static class SoakRun
                 }
                 if (game.Now - watch.lastProgress < options.stallSeconds) continue;
 
-                string state = State(game);
+                string state = State(game) + " last taps: " + player.Recent;
                 result.softLocks.Add(string.Format(CultureInfo.InvariantCulture, "after make-over {0}: {1}", result.makeOvers, state));
                 options.output?.WriteLine("SOFT-LOCK " + result.softLocks[^1]);
                 result.simulatedSeconds += game.Now;
@@ -165,7 +165,7 @@ public static class SoakRun
                 $" make-over: busy={m.isProcessing} step={m.currentCategory} chosen={m.selectedItems.Count} queue={m.readyPool.Count} buttons={string.Join("/", m.itemSelectButtons.Select(b => b.sceneObject.activeInHierarchy ? (b.isProcessing ? "busy" : "on") : "off"))} leaving={m.isLeaving} finishing={m.finishBegun}");
         if (Game.Controller.Instance?.gameController is MakeOverGameController c) s.Append(CultureInfo.InvariantCulture, $" finish={c.finishStep}");
         s.Append(CultureInfo.InvariantCulture, $" loading={LevelLoading.Instance is { IsAlive: true } l && l.sceneObject.activeSelf} fade={FadeScreen.Instance is { IsAlive: true } f && f.sceneObject.activeSelf}");
-        s.Append(CultureInfo.InvariantCulture, $" inputBlocked={game.host.Loop.Input.blocked} timeScale={Time.timeScale} waiting={WaitingPanel.Instance is { IsAlive: true }} adBusy={AD.Controller.Instance.isBusy}");
+        s.Append(CultureInfo.InvariantCulture, $" inputBlocked={game.host.Loop.Input.blocked} timeScale={Time.timeScale} waiting={WaitingPanel.Instance is { IsAlive: true }} adBusy={AD.Controller.Instance.isBusy} rewardedPending={AD.Controller.Instance.pendingRewarded is not null}");
         return s.ToString();
     }
 
@@ -177,11 +177,22 @@ public static class SoakRun
         public double lastProgress;
         private MakeOverPanel? screen;
         private int step = -1, chosen = -1;
-        private Panel? stream, resultScreen, home;
+        private Panel? stream, resultScreen, home, lastTop;
+        private int bundleAds = -1;
 
         public Seen Look(double now)
         {
             var seen = Seen.Nothing;
+            // Away from the make-over screen (the set bundle's ads and its reward lists) each new
+            // screen and each earned ad is play moving on; going to that screen and back is not, or
+            // a busy make-over screen would hide behind visits to the bundle.
+            var current = SoakPlayer.TopPanel();
+            if (!ReferenceEquals(current, lastTop) && current is not null and not MakeOverPanel && lastTop is not null and not MakeOverPanel) seen = Seen.Moved;
+            lastTop = current;
+            // Read only once the game is up: the first read would make the player data itself.
+            int ads = current is null ? bundleAds : DataManagement.DataManager.Instance.userData.progressData?.GetAdProgress(SetBundlePanel.KeyPrefix + MakeOverPanel.BundleId) ?? 0;
+            if (ads != bundleAds) seen = Seen.Moved;
+            bundleAds = ads;
             if (MakeOverPanel.Instance is { IsAlive: true } m)
             {
                 if (!ReferenceEquals(m, screen) || m.currentCategory != step || m.selectedItems.Count != chosen) seen = Seen.Moved;
