@@ -58,7 +58,7 @@ public sealed class DesktopHost : IDisposable
             }
             if (Raylib.IsWindowResized()) backend.Layout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             double now = watch.Elapsed.TotalSeconds;
-            double dt = Loop.Clock.frameCount == 0 ? 1.0 / Math.Max(1, targetFps) : now - last;
+            double dt = options.FixedFrameSeconds ?? (Loop.Clock.frameCount == 0 ? 1.0 / Math.Max(1, targetFps) : now - last);
             last = now;
             Loop.RunFrame(dt, dt, PollInput());
             if (options.Frames > 0 && Loop.Clock.frameCount >= options.Frames) break;

@@ -10,6 +10,9 @@ public sealed class CommandLine
     public string? ScreenshotPath { get; private set; }
     public string? GalleryPage { get; private set; }
 
+    /// <summary>Milliseconds the clocks advance each frame instead of the wall clock's time; none when not given.</summary>
+    public double? FrameTime { get; private set; }
+
     /// <summary>Seconds after which a simulated full-screen ad closes by itself (0: never); none when not given.</summary>
     public float? AdsAutoClose { get; private set; }
 
@@ -32,6 +35,8 @@ public sealed class CommandLine
           --ads-auto-close S  close each simulated full-screen ad after S seconds
                               (0: wait for the close button; default: off, or 6
                               with --frames unless ads.json sets it)
+          --frame-time MS     advance the game's clocks by MS milliseconds each frame,
+                              whatever the wall clock says (repeatable scripted runs)
           --help              show this help
         """;
 
@@ -65,6 +70,11 @@ public sealed class CommandLine
                     if (!float.TryParse(Value(), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s > 600f)
                         c.Error = "--ads-auto-close needs a number of seconds from 0 to 600";
                     else c.AdsAutoClose = s;
+                    break;
+                case "--frame-time":
+                    if (!double.TryParse(Value(), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double ms) || !(ms >= 1.0 && ms <= 1000.0))
+                        c.Error = "--frame-time needs a number of milliseconds from 1 to 1000";
+                    else c.FrameTime = ms;
                     break;
                 default: c.Error = $"unknown option '{a}'"; break;
             }

@@ -33,6 +33,7 @@ public static class Program
             Title = GameBoot.Title,
             Frames = cl.Frames,
             ScreenshotPath = cl.ScreenshotPath,
+            FixedFrameSeconds = cl.FrameTime / 1000.0,
         });
         Log.Info($"{GameBoot.Title} {Application.version}, data in {dataDir}");
         if (cl.GalleryPage is not null) Game.UI.Gallery.Start(host.Loop, cl.GalleryPage);

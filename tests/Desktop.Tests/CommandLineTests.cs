@@ -19,4 +19,20 @@ public class CommandLineTests
         Assert.Equal(error, c.Error);
         if (error is null) Assert.Equal(seconds, c.AdsAutoClose);
     }
+
+    [Theory]
+    [InlineData(new[] { "--frame-time", "16.5" }, 16.5, null)]
+    [InlineData(new[] { "--frame-time", "1000" }, 1000.0, null)]
+    [InlineData(new string[0], null, null)]
+    [InlineData(new[] { "--frame-time" }, null, "--frame-time needs a number of milliseconds from 1 to 1000")]
+    [InlineData(new[] { "--frame-time", "0" }, null, "--frame-time needs a number of milliseconds from 1 to 1000")]
+    [InlineData(new[] { "--frame-time", "-5" }, null, "--frame-time needs a number of milliseconds from 1 to 1000")]
+    [InlineData(new[] { "--frame-time", "NaN" }, null, "--frame-time needs a number of milliseconds from 1 to 1000")]
+    [InlineData(new[] { "--frame-time", "1001" }, null, "--frame-time needs a number of milliseconds from 1 to 1000")]
+    public void TheFrameTimeTakesMillisecondsUpToASecond(string[] args, double? ms, string? error)
+    {
+        var c = CommandLine.Parse(args);
+        Assert.Equal(error, c.Error);
+        if (error is null) Assert.Equal(ms, c.FrameTime);
+    }
 }

@@ -56,7 +56,8 @@ public static class GameProcess
             Directory.CreateDirectory(data);
             File.WriteAllText(Path.Combine(data, "ads.json"), "{ \"fillRate\": 1 }");
             if (language is { } lang) File.WriteAllText(Path.Combine(data, "prefs.json"), "{ \"Language\": { \"int\": " + lang + " } }");
-            var args = new List<string> { "--data-dir", data, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--gallery", page, "--screenshot", png };
+            // A fixed frame time lands every page on the same moment of its animations, however busy the machine.
+            var args = new List<string> { "--data-dir", data, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frame-time", "16.667", "--gallery", page, "--screenshot", png };
             args.AddRange(extra);
             var r = Run(display, TimeSpan.FromSeconds(120), args.ToArray());
             Assert.True(r.ExitCode == 0, r.Output);
