@@ -7,20 +7,30 @@ namespace Desktop.Tests;
 [Collection("display")]
 public class ScreensScreenshotTests(VirtualDisplay display)
 {
-    private static Texture2D Shoot(VirtualDisplay display, string page, int frames) =>
-        GameProcess.ShootGalleryPage(display.Require(), page, frames);
+    // Every screen is looked at in English and in Russian, a language of long words; no glyph may fall back to a placeholder.
+    private static Texture2D Shoot(VirtualDisplay display, string page, int frames, int language = 0)
+    {
+        var shot = GameProcess.ShootGalleryPage(display.Require(), page, frames, language, null, out var output);
+        Assert.DoesNotContain("placeholder", output);
+        return shot;
+    }
 
     private static float Brightness(Color c) => (c.r + c.g + c.b) / 3f;
 
     [Theory]
-    [InlineData("settings")]
-    [InlineData("result")]
-    [InlineData("petoffer")]
-    [InlineData("setbundle")]
-    [InlineData("reward")]
-    public void DialogsDimTheScreenBehindALightCardWithAPinkRibbon(string page)
+    [InlineData("settings", 0)]
+    [InlineData("result", 0)]
+    [InlineData("petoffer", 0)]
+    [InlineData("setbundle", 0)]
+    [InlineData("reward", 0)]
+    [InlineData("settings", 10)]
+    [InlineData("result", 10)]
+    [InlineData("petoffer", 10)]
+    [InlineData("setbundle", 10)]
+    [InlineData("reward", 10)]
+    public void DialogsDimTheScreenBehindALightCardWithAPinkRibbon(string page, int language)
     {
-        var shot = Shoot(display, page, 40);
+        var shot = Shoot(display, page, 40, language);
         var corner = shot.GetPixel(10, 10);
         var card = shot.GetPixel(70, 480);
         Assert.True(Brightness(corner) < 0.6f, $"the corner is not dimmed: {corner}");
@@ -35,10 +45,12 @@ public class ScreensScreenshotTests(VirtualDisplay display)
         Assert.True(pink, "no pink ribbon at the top of the card");
     }
 
-    [Fact]
-    public void TheHomeScreenIsBrightWithAGreenPlayButtonLow()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    public void TheHomeScreenIsBrightWithAGreenPlayButtonLow(int language)
     {
-        var shot = Shoot(display, "home", 40);
+        var shot = Shoot(display, "home", 40, language);
         Assert.True(Brightness(shot.GetPixel(10, 480)) > 0.75f, "the backdrop is not light");
         var play = shot.GetPixel(150, 720);
         Assert.True(play.g > play.r + 0.2f && play.g > play.b + 0.2f, $"no green Play: {play}");
