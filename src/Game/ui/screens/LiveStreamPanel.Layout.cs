@@ -93,7 +93,7 @@ public sealed partial class LiveStreamPanel
         return o;
     }
 
-    private const float CounterWidth = 300f, BonusSize = 96f;
+    private const float CounterWidth = 300f, BonusSize = 80f;
 
     private static (RectTransform rect, Label text, Transform bonus) Counter(SceneObject parent, string name, string key, Vector2 at, Color accent)
     {
@@ -104,11 +104,15 @@ public sealed partial class LiveStreamPanel
         var number = UiKit.Element("Count", pill.sceneObject, new Vector2(CounterWidth - 24, 90)).At(new Vector2(0.5f, 0), new Vector2(0, 52));
         var label = ScreenKit.Plain(number, "0", 72, Color.white, "Outline");
 
-        // A bright pop beside the counter on every tap, clear of its digits.
-        var bonus = UiKit.Element("Bonus", pill.sceneObject, new Vector2(BonusSize, BonusSize)).At(new Vector2(1, 0.5f), new Vector2(BonusSize / 2 + 6, -8));
+        // A bright pop beside the counter on every tap, clear of its digits. The tap's shake moves
+        // the pop around the local position it reads when the pop first shows, before it was ever
+        // laid out; so the pop sits at the centre of a spot of its own, where that reading and its
+        // place agree, and the spot stands beside the counter.
+        var spot = UiKit.Element("Bonus Spot", pill.sceneObject, new Vector2(BonusSize, BonusSize)).At(new Vector2(1, 0.5f), new Vector2(BonusSize / 2 + 12, -8));
+        var bonus = UiKit.Element("Bonus", spot.sceneObject, new Vector2(BonusSize, BonusSize));
         UiKit.Image(UiKit.Element("Glow", bonus.sceneObject, new Vector2(BonusSize * 1.3f, BonusSize * 1.3f)), null, new Color(1f, 1f, 1f, 0.85f)).sprite = ParticleTextures.Glow;
         var plus = UiKit.Fill("Plus", bonus.sceneObject);
-        ScreenKit.Plain(plus, "+", 96, accent, "Outline");
+        ScreenKit.Plain(plus, "+", 84, accent, "Outline");
         bonus.sceneObject.SetActive(false);
         return (number, label, bonus);
     }
