@@ -111,8 +111,9 @@ public sealed partial class LiveStreamPanel
         var spot = UiKit.Element("Bonus Spot", pill.sceneObject, new Vector2(BonusSize, BonusSize)).At(new Vector2(1, 0.5f), new Vector2(BonusSize / 2 + 12, -8));
         var bonus = UiKit.Element("Bonus", spot.sceneObject, new Vector2(BonusSize, BonusSize));
         UiKit.Image(UiKit.Element("Glow", bonus.sceneObject, new Vector2(BonusSize * 1.3f, BonusSize * 1.3f)), null, new Color(1f, 1f, 1f, 0.85f)).sprite = ParticleTextures.Glow;
-        var plus = UiKit.Fill("Plus", bonus.sceneObject);
-        ScreenKit.Plain(plus, "+", 84, accent, "Outline");
+        // The sign takes little of its line, so its label is taller than the pop it fills.
+        var plus = UiKit.Element("Plus", bonus.sceneObject, new Vector2(BonusSize, BonusSize * 1.6f));
+        ScreenKit.Plain(plus, "+", 124, accent, "Outline");
         bonus.sceneObject.SetActive(false);
         return (number, label, bonus);
     }
