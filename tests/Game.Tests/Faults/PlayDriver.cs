@@ -24,7 +24,7 @@ internal static class PlayDriver
         return null;
     }
 
-    /// <summary>Whether the player takes every pet offered.</summary>
+    /// <summary>Whether the player takes the first pet offered in a make-over.</summary>
     public static bool takePets;
 
     public static bool FadeCovering => FadeScreen.Instance is { IsAlive: true } f && f.sceneObject.activeSelf;
@@ -55,7 +55,8 @@ internal static class PlayDriver
             case ResultPanel result when !result.isProcessing:
                 fx.Click(FlowFixture.Find(result, "Next"));
                 return true;
-            case MakeOverPanel screen when takePets && screen.petOfferBtn is { activeInHierarchy: true } offer:
+            case MakeOverPanel screen when takePets && screen.petOfferBtn is { activeInHierarchy: true } offer
+                                           && !screen.selectedItems.Any(i => i.category == ItemData.Category.Pet):
                 fx.Click(offer);
                 return true;
             case MakeOverPanel screen when !screen.isProcessing && screen.itemSelectButtons.All(b => FlowFixture.Shown(b) && !b.isProcessing):

@@ -2,6 +2,7 @@ using DataManagement;
 using Engine;
 using Game.Tests.Data;
 using Game.Tests.Flow;
+using Game.UI;
 using Sheet;
 
 namespace Game.Tests.Faults;
@@ -46,6 +47,27 @@ public class PlayFaultTests
             fx => InterstitialAt(fx, 2),
             fx => fx.Config.adConfig!.adBetweenMakeOver = -1,
             eachFrame: CloseEveryShownInterstitialTwice),
+        ["pick: a fresh pair's and a pet's ads answer twice"] = new(
+            _ =>
+            {
+                ScreenLinks.showRewardedAd = (_, answer, _) =>
+                {
+                    answer(true);
+                    answer(true);
+                };
+                PlayDriver.takePets = true;
+            },
+            _ =>
+            {
+                ScreenLinks.showRewardedAd = (place, answer, canSkip) => AD.Controller.Instance.ShowRewardedAd(place, answer, canSkip);
+                PlayDriver.takePets = false;
+            },
+            eachFrame: AskOneFreshPair,
+            check: fx =>
+            {
+                Assert.Equal(freshPairQueue - 2, freshPairQueueAfter);
+                Assert.Equal(1, MakeOverPanel.Instance!.selectedItems.Count(i => i.category == ItemData.Category.Pet));
+            }),
         ["finish: the live stream cannot be made"] = Failing(nameof(LiveStreamPanel), home: true),
         ["finish: the picture cannot be taken"] = new(
             _ => GameUtility.ScreenCapture.source = () => throw new InvalidOperationException("no picture today"),
@@ -81,6 +103,7 @@ public class PlayFaultTests
         var fault = Faults[name];
         closedShows = 0;
         reported = false;
+        freshPairQueue = freshPairQueueAfter = -1;
         PlayDriver.takePets = false;
         using var fx = new FlowFixture();
         fx.RunToHome();
@@ -156,6 +179,23 @@ public class PlayFaultTests
         closedShows = fx.mediation.interstitialShows;
         fx.mediation.RaiseInterstitialClosed();
         fx.mediation.RaiseInterstitialClosed();
+    }
+
+    private static int freshPairQueue = -1, freshPairQueueAfter = -1;
+
+    // Once, at the first pair on show: a fresh pair, and the queue once its presentation is over.
+    private static void AskOneFreshPair(FlowFixture fx)
+    {
+        if (MakeOverPanel.Instance is not { IsAlive: true } screen || screen.isProcessing || !screen.itemSelectButtons.All(b => FlowFixture.Shown(b))) return;
+        if (freshPairQueue < 0)
+        {
+            freshPairQueue = screen.readyPool.Count;
+            screen.GetNewPair();
+        }
+        else if (freshPairQueueAfter < 0)
+        {
+            freshPairQueueAfter = screen.readyPool.Count;
+        }
     }
 
     private static bool reported;
