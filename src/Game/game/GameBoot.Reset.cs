@@ -44,5 +44,6 @@ public static partial class GameBoot
         OpenNativeAdController.network = new Sdk.SimulatedOpenNativeNetwork();
         SDKConfigData.RegisterBuiltIn();
         GameUtility.ScreenCapture.source = Engine.ScreenCapture.CaptureScreenshotAsTexture;
+        ShortNumberTexts.ResetForTests();
     }
 }

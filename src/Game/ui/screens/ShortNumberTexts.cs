@@ -20,6 +20,9 @@ public static class ShortNumberTexts
         return text;
     }
 
+    /// <summary>Forgets every text, as at launch; for runs of the game in one process.</summary>
+    internal static void ResetForTests() => texts.Clear();
+
     /// <summary>
     /// What the short form depends on: below a thousand the count itself; above, its power of a
     /// thousand and the hundredths of that unit it is cut to.
