@@ -63,6 +63,12 @@ internal static class DesktopRun
             for (int i = 1; i <= makeOvers; i++)
             {
                 play.FinishMakeOver();
+                if (CompactAfterEach)
+                {
+                    System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                    GC.WaitForPendingFinalizers();
+                }
                 var pictures = desktop.Loop.Assets.PictureMemory();
                 Console.WriteLine($"resident after {i} make-over{(i == 1 ? "" : "s")}: {Sample.ResidentMiB():0} MiB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MiB, "
                     + $"pictures on the device {pictures.onDevice} ({pictures.deviceBytes / 1048576.0:0.0} MiB), with CPU pixels {pictures.withPixels} ({pictures.pixelBytes / 1048576.0:0.0} MiB)");
@@ -78,6 +84,9 @@ internal static class DesktopRun
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }
     }
+
+    /// <summary>MAKEOVER_COMPACT=1: an aggressive, compacting collection after each make-over, to tell garbage from what is held.</summary>
+    private static readonly bool CompactAfterEach = Environment.GetEnvironmentVariable("MAKEOVER_COMPACT") == "1";
 
     /// <summary>The same window and loop with nothing in it: what the runtime, the window and the GL driver cost.</summary>
     public static int BareWindow()
