@@ -10,7 +10,8 @@ public class EffectsScreenshotTests(VirtualDisplay display)
     [Fact]
     public void SparklesAndGlowsNeverDarkenTheBackdropTheyBurstOver()
     {
-        var shot = GameProcess.ShootGalleryPage(display.Require(), "effects", 40);
+        // One second in the bursts are at their fullest (they repeat, with a quiet spell between).
+        var shot = GameProcess.ShootGalleryPage(display.Require(), "effects", 60);
 
         // The top half is the plain light backdrop (red 0.99) with bursts whose colours are all full
         // red (gold, white, pink): blended cleanly, no pixel there can lose its red. A translucent
