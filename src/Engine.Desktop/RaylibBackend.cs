@@ -200,11 +200,26 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         foreach (char ch in text)
         {
             Raylib.DrawTextCodepoint(font, ch, new Vector2(x, y), size, c);
-            int gi = Raylib.GetGlyphIndex(font, ch);
-            float adv = font.Glyphs[gi].AdvanceX;
-            if (adv == 0) adv = font.Recs[gi].Width;
-            x += (adv + 1) * scale;
+            x += DebugAdvance(font, ch) * scale;
         }
+    }
+
+    public float MeasureDebugText(ReadOnlySpan<char> text, float size)
+    {
+        if (text.IsEmpty) return 0f;
+        var font = Raylib.GetFontDefault();
+        float width = 0f;
+        foreach (char ch in text) width += DebugAdvance(font, ch);
+        // The last glyph's spacing is not ink.
+        return (width - 1f) * size / font.BaseSize;
+    }
+
+    private static float DebugAdvance(Raylib_cs.Font font, char ch)
+    {
+        int gi = Raylib.GetGlyphIndex(font, ch);
+        float adv = font.Glyphs[gi].AdvanceX;
+        if (adv == 0) adv = font.Recs[gi].Width;
+        return adv + 1;
     }
 
     public void Unload(Texture2D texture)

@@ -62,6 +62,8 @@ internal sealed class FloorMirror : IRenderBackend
         inner.DrawDebugText(text, p, size, Fade(color, p));
     }
 
+    public float MeasureDebugText(ReadOnlySpan<char> text, float size) => inner.MeasureDebugText(text, size);
+
     public void BeginFrame(Color clear) => inner.BeginFrame(clear);
 
     public void SetBlendMode(BlendMode mode) => inner.SetBlendMode(mode);

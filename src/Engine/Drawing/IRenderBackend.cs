@@ -43,6 +43,15 @@ public interface IRenderBackend
     /// <summary>Draws text with the backend's built-in font; the text renderer uses glyph textures instead.</summary>
     void DrawDebugText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color);
 
+    /// <summary>
+    /// How wide <see cref="DrawDebugText"/> draws the text. The built-in font's glyphs differ in
+    /// width, so a backend that knows them should say; the fallback is a mean advance per character.
+    /// </summary>
+    float MeasureDebugText(ReadOnlySpan<char> text, float size) => text.Length * size * MeanDebugAdvance;
+
+    /// <summary>The built-in font's mean advance per character, as a share of its size.</summary>
+    const float MeanDebugAdvance = 0.55f;
+
     /// <summary>Frees a texture's device copy.</summary>
     void Unload(Texture2D texture);
 

@@ -94,10 +94,16 @@ public sealed class HeadlessBackend(int width, int height) : IRenderBackend
         if (clips.Count > 0) clips.Pop();
     }
 
+    /// <summary>The recorded font's advance per character as a share of its size (a test can make it wider or narrower).</summary>
+    public float DebugTextAdvance { get; set; } = IRenderBackend.MeanDebugAdvance;
+
+    public float MeasureDebugText(ReadOnlySpan<char> text, float size) => text.Length * size * DebugTextAdvance;
+
     public void DrawDebugText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
     {
         calls++;
-        if (Record) current.Add(new Command("text", text.ToString(), topLeft, topLeft, color, blend, color, Clip));
+        // The box the text covers: its top-left, and its bottom-right by the recorded font's advance.
+        if (Record) current.Add(new Command("text", text.ToString(), topLeft, topLeft + new Vector2(MeasureDebugText(text, size), -size), color, blend, color, Clip));
     }
 
     public void Unload(Texture2D texture) => texture.native = null;

@@ -102,7 +102,7 @@ public sealed class FullScreenAdOverlay : IDrawLayer
         float big = h * 0.045f;
         OverlayPainter.Text(b, "Sponsored", new Vector2(w * 0.5f, card.yMax - h * 0.03f), big * 0.6f, Color.white);
         // A long advertiser name is drawn smaller rather than past the card's edges.
-        float titleSize = MathF.Min(big, card.width * 0.9f / (MathF.Max(1, title.Length) * OverlayPainter.CharWidth));
+        float titleSize = OverlayPainter.Fit(b, title, big, card.width * 0.9f);
         OverlayPainter.Text(b, title, new Vector2(w * 0.5f, card.center.Y + big), titleSize, Color.white);
         OverlayPainter.Text(b, kind, new Vector2(w * 0.5f, card.center.Y - big * 0.5f), big * 0.5f, Color.white);
         OverlayPainter.Text(b, countText.AsSpan(0, countLength), new Vector2(w * 0.5f, card.center.Y - big * 1.6f), big * 0.6f, Color.white);
