@@ -130,4 +130,58 @@ public sealed class ShakeTests : IDisposable
             Assert.Equal(Vector3.One, model.transform.localScale);
         }
     }
+
+    public static TheoryData<bool, bool> UnplacedElements => new()
+    {
+        // (shaken by the screen form, moved by code after it was drawn)
+        { false, false },
+        { false, true },
+        { true, false },
+        { true, true },
+    };
+
+    // A twin that is never shaken shows where the layout puts the element; the shaken one, never
+    // drawn (or moved since it was), must jitter around that place and settle on it, not around the
+    // parent's middle where an unplaced element's local position reads.
+    [Theory]
+    [MemberData(nameof(UnplacedElements))]
+    public void ANeverPlacedElementShakesAroundItsLayoutPlaceAndSettlesThere(bool screenForm, bool movedAfterDrawn)
+    {
+        var canvas = Canvas.Create("C");
+        var pill = new RectTransform { anchorMin = new Vector2(1, 0), anchorMax = new Vector2(1, 0), sizeDelta = new Vector2(300, 120), anchoredPosition = new Vector2(-200, 150) };
+        new SceneObject("Pill", canvas.sceneObject, pill);
+        RectTransform Pop(string name)
+        {
+            var r = new RectTransform { anchorMin = new Vector2(1, 1), anchorMax = new Vector2(1, 1), sizeDelta = new Vector2(40, 40), anchoredPosition = new Vector2(-25, -30) };
+            new SceneObject(name, pill.sceneObject, r);
+            return r;
+        }
+        var pop = Pop("Pop");
+        var twin = Pop("Twin");
+        if (movedAfterDrawn)
+        {
+            host.RunFrame();
+            pop.anchoredPosition = twin.anchoredPosition = new Vector2(-60, -70);
+        }
+        Vector2 Place(RectTransform r) { var p = r.position; return new Vector2(p.X, p.Y); }
+        // The jitter's reach: the screen form's power in units, the scene form's 0.15 of it.
+        float reach = screenForm ? 1f : 0.15f;
+
+        var shake = screenForm
+            ? GameUtil.Shake(pop, 0.1f, 1f, 0.3f, default)
+            : GameUtil.Shake(pop, 0.1f, 1f, 0.3f, default, 1f);
+        Assert.InRange(Vector2.Distance(Place(pop), Place(twin)), 0, reach + 1e-3f);
+        int frames = 0;
+        while (!shake.IsCompleted && frames++ < 20)
+        {
+            host.RunFrame();
+            Assert.InRange(Vector2.Distance(Place(pop), Place(twin)), 0, reach + 1e-3f);
+        }
+        Assert.True(shake.IsCompletedSuccessfully);
+        host.RunFrame();
+
+        // The last jitter step is the smallest: within a fixed step's share of the reach.
+        Assert.InRange(Vector2.Distance(Place(pop), Place(twin)), 0, reach * 0.02f / 0.1f + 1e-3f);
+        Assert.InRange(Vector2.Distance(pop.anchoredPosition, twin.anchoredPosition), 0, reach * 0.02f / 0.1f + 1e-3f);
+    }
 }

@@ -10,12 +10,17 @@ public static partial class GameUtility
     /// Decaying pulse and jitter of a scene object, one step at once and then one per fixed step
     /// while the remaining time is not below 0. It ends at scale (defaultScale, defaultScale, 1)
     /// with the last jittered position (z 0); a destroyed object ends it quietly, the token as cancelled.
+    /// A screen element jitters around where its layout puts it, even if it was never drawn.
     /// </summary>
     // Pooled: the stream shakes its counters many times a second, and each shake's state is reused.
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
     public static async ValueTask Shake(Transform transform, float time, float power, float scale, CancellationToken cancellation, float defaultScale)
     {
         ArgumentNullException.ThrowIfNull(transform);
+        // A screen element's local position is its place only once it is laid out (and laid out
+        // again after a move): one never drawn reads (0, 0), and jittering around that would
+        // carry it to its parent's middle. Laying it out now makes the reading its place.
+        if (transform is RectTransform) _ = transform.localToWorld;
         Vector3 startPosition = transform.localPosition;
         Vector3 startScale = transform.localScale;
         float t = time;
