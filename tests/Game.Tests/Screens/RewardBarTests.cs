@@ -135,4 +135,75 @@ public class RewardBarTests
         Assert.InRange(times.Count, 5, 7);
         for (int i = 1; i < times.Count; i++) Assert.True(times[i] - times[i - 1] > 0.15f, $"{times[i - 1]} then {times[i]}");
     }
+
+    private static readonly int[] StreamThresholds = { 150000, 300000, 500000, 750000, 1000000, 1400000 };
+
+    private static Rect WorldRect(RectTransform rt)
+    {
+        Span<System.Numerics.Vector2> c = stackalloc System.Numerics.Vector2[4];
+        rt.GetWorldCorners(c);
+        return Rect.MinMax(c[0].X, c[0].Y, c[2].X, c[2].Y);
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    private static RectTransform Tag(RewardBar bar) => bar.bestViewMarker!.transform.Find("Tag") as RectTransform
+        ?? throw new InvalidOperationException("The best-view marker has no tag.");
+
+    // The stored best stands anywhere between the thresholds, often right beside one: its tag must
+    // leave every threshold's count readable (and, at rest, the whole tile), on the full-size bar.
+    [Theory]
+    [InlineData(60000)]
+    [InlineData(160000)]
+    [InlineData(290000)]
+    [InlineData(430150)]
+    [InlineData(510000)]
+    [InlineData(740000)]
+    [InlineData(1010000)]
+    [InlineData(1390000)]
+    public void TheBestTagNeverCoversAThresholdsCountOrTile(int best)
+    {
+        using var fx = new ScreenFixture();
+        fx.data.gameData.rewardBarConfig.views = StreamThresholds;
+        fx.Player.BestView = best;
+        var bar = RewardBarLayout.Build(Canvas.Create("Bar canvas").sceneObject);
+        fx.host.RunFrame();
+        var tag = WorldRect(Tag(bar));
+        Assert.True(bar.bestViewMarker!.sceneObject.activeSelf);
+        Assert.Equal(StreamThresholds.Length, bar.markers.Count);
+        foreach (var m in bar.markers)
+        {
+            var label = WorldRect(m.viewText!.rectTransform);
+            var tile = WorldRect((RectTransform)m.transform.Find("Tile")!);
+            Assert.False(Overlap(tag, label), $"best {best}: the tag {tag} covers the count of {m.viewText.text} at {label}");
+            Assert.False(Overlap(tag, tile), $"best {best}: the tag {tag} covers the tile of {m.viewText.text} at {tile}");
+        }
+        // Worth something only where the tag stands level with a count.
+        Assert.Contains(bar.markers, m => WorldRect(m.viewText!.rectTransform) is var l && l.yMin < tag.yMax && tag.yMin < l.yMax);
+    }
+
+    [Fact]
+    public void TheBestTagRidingOnTheTipAndShakingPassesEveryCountUncovered()
+    {
+        using var fx = new ScreenFixture();
+        fx.data.gameData.rewardBarConfig.views = StreamThresholds;
+        fx.Player.BestView = 20000;
+        var bar = RewardBarLayout.Build(Canvas.Create("Bar canvas").sceneObject);
+        fx.host.RunFrame();
+        int passed = 0;
+        for (int view = 20000; view <= 1400000; view += 7000)
+        {
+            bar.UpdateBar(view);
+            fx.host.RunFrame();
+            var tag = WorldRect(Tag(bar));
+            foreach (var m in bar.markers)
+            {
+                var label = WorldRect(m.viewText!.rectTransform);
+                Assert.False(Overlap(tag, label), $"view {view}: the tag {tag} covers the count of {m.viewText.text} at {label}");
+                if (label.yMin < tag.yMax && tag.yMin < label.yMax) passed++;
+            }
+        }
+        Assert.True(bar.isNewBest);
+        Assert.True(passed > 20, $"the tag passed beside a count only {passed} times");
+    }
 }

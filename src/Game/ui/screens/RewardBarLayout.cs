@@ -8,8 +8,8 @@ using GameUtility.Pooling;
 /// its two sparkle effects, the pool of threshold markers (an inactive template tile with its
 /// count, gift badge and unlock burst) and the best-view marker. Every piece is centred on the
 /// bar, so y = 0 is the bar's vertical middle. The markers' tiles stand to the bar's left and the
-/// best-view tag rides on the bar itself, so the whole bar keeps to a narrow column at the
-/// screen's right edge and leaves the stage beside it free.
+/// best-view tag rides on the bar itself, just right of the tiles, so the whole bar keeps to a
+/// narrow column at the screen's right edge and leaves the stage beside it free.
 /// </summary>
 public static class RewardBarLayout
 {
@@ -17,9 +17,13 @@ public static class RewardBarLayout
     public const float Width = 44f;
 
     /// <summary>How far the bar reaches left of its centre (the markers' tiles) and right of it (the best-view tag).</summary>
-    public const float ReachLeft = TileOffset + TileWidth / 2, ReachRight = BestWidth / 2;
+    public const float ReachLeft = TileOffset + TileWidth / 2, ReachRight = 62f;
 
-    private const float TileWidth = 136f, TileOffset = 100f, BestWidth = 124f;
+    private const float TileWidth = 136f, TileOffset = 100f;
+
+    // The best-view tag passes every tile as it rides up the bar: it starts just right of the
+    // tiles, so it never hides a threshold's count (a little room for its ride's own jitter).
+    private const float BestLeft = -(TileOffset - TileWidth / 2) + 2f, BestWidth = ReachRight - BestLeft;
 
     public static RewardBar Build(SceneObject parent, float height = Height)
     {
@@ -90,7 +94,7 @@ public static class RewardBarLayout
     private static BestViewMarker Best(SceneObject bar)
     {
         var marker = UiKit.Element("Best", bar, new Vector2(0, 0));
-        var tag = UiKit.Element("Tag", marker.sceneObject, new Vector2(BestWidth, 96)).At(new Vector2(0.5f, 0.5f), Vector2.Zero);
+        var tag = UiKit.Element("Tag", marker.sceneObject, new Vector2(BestWidth, 96)).At(new Vector2(0.5f, 0.5f), new Vector2(BestLeft + BestWidth / 2, 0));
         UiKit.Image(tag, "tab_unlock");
         var caption = UiKit.Element("Caption", tag.sceneObject, new Vector2(BestWidth - 16, 36)).At(new Vector2(0.5f, 1), new Vector2(0, -26));
         ScreenKit.Text(caption, "RewardBar/Best", "Best", 30, Color.white, "Outline");
