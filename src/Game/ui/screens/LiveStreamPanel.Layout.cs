@@ -104,10 +104,8 @@ public sealed partial class LiveStreamPanel
         var number = UiKit.Element("Count", pill.sceneObject, new Vector2(CounterWidth - 24, 90)).At(new Vector2(0.5f, 0), new Vector2(0, 52));
         var label = ScreenKit.Plain(number, "0", 72, Color.white, "Outline");
 
-        // A bright pop beside the counter on every tap, clear of its digits. The tap's shake moves
-        // the pop around the local position it reads when the pop first shows, before it was ever
-        // laid out; so the pop sits at the centre of a spot of its own, where that reading and its
-        // place agree, and the spot stands beside the counter.
+        // A bright pop beside the counter on every tap, clear of its digits: it fills a spot of its
+        // own beside the counter, sized so that even at the tap shake's swell it stays off them.
         var spot = UiKit.Element("Bonus Spot", pill.sceneObject, new Vector2(BonusSize, BonusSize)).At(new Vector2(1, 0.5f), new Vector2(BonusSize / 2 + 12, -8));
         var bonus = UiKit.Element("Bonus", spot.sceneObject, new Vector2(BonusSize, BonusSize));
         UiKit.Image(UiKit.Element("Glow", bonus.sceneObject, new Vector2(BonusSize * 1.3f, BonusSize * 1.3f)), null, new Color(1f, 1f, 1f, 0.85f)).sprite = ParticleTextures.Glow;
