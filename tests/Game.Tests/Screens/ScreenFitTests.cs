@@ -45,6 +45,27 @@ public class ScreenFitTests
         Assert.True(small.Count == 0, $"{language}: drawn under {MinLegibleSize}: " + string.Join(", ", small));
     }
 
+    // The stream's prompt stands in the narrow column under the tap target: it must read at a
+    // glance, so it is held to two lines and well above the smallest legible size.
+    private const float MinPromptSize = 40f;
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheStreamsTapPromptReadsInAtMostTwoLargeLinesInEveryLanguage(LanguageKey language)
+    {
+        using var fx = new ScreenFixture();
+        LocalizationHandler.ChangeLanguage(language);
+        var screen = LiveStreamPanel.Layout.Instantiate(fx.manager.sceneObject);
+        fx.host.RunFrame();
+        var prompt = screen.GetComponent<LiveStreamPanel>()!.tapRect!;
+        var label = prompt.sceneObject.GetComponent<Label>()!;
+        Assert.Equal(LocalizationContent.LoadShipped().Get(language).Get("LiveStream/TapHint")!.text, label.text);
+        label.Block.EnsureLayout(prompt.rect.size);
+
+        Assert.InRange(label.Block.Lines.Count, 1, 2);
+        Assert.True(label.Block.usedFontSize >= MinPromptSize, $"{language}: \"{label.text}\" drawn at {label.Block.usedFontSize:0.#} in {label.Block.Lines.Count} lines");
+    }
+
     public static TheoryData<string> Screens() => new() { nameof(MakeOverPanel), nameof(LiveStreamPanel), nameof(HomePanel) };
 
     [Theory]
