@@ -30,7 +30,7 @@ public static class GameRun
             Run(host, () => Home() is not null && LevelLoading.Instance is { IsAlive: true } o && !o.sceneObject.activeSelf, HomeLimitSeconds, "the home screen with the cover lifted");
             host.RunFrames(30);
             CloseAds(host);
-            var play = Find(Home()!.sceneObject, "Play") ?? throw new FuzzFault("the home screen has no Play");
+            var play = Home()!.sceneObject.FindDescendant("Play") ?? throw new FuzzFault("the home screen has no Play");
             var rt = (RectTransform)play.transform;
             host.Click(rt.TransformPoint(rt.rect.center));
             Run(host, () => MakeOverPanel.Instance is { IsAlive: true } s && s.sceneObject.activeInHierarchy && !s.isProcessing
@@ -79,42 +79,7 @@ public static class GameRun
         return null;
     }
 
-    private static SceneObject? Find(SceneObject o, string name)
-    {
-        for (int i = 0; i < o.childCount; i++)
-        {
-            var c = o.GetChild(i);
-            if (c.name == name) return c;
-            if (Find(c, name) is { } found) return found;
-        }
-        return null;
-    }
 
     /// <summary>Forgets every process-wide service and cache, as before a fresh launch.</summary>
-    public static void ResetStatics()
-    {
-        AD.Controller.ResetForTests();
-        AnalyticsController.ResetForTests();
-        Game.Controller.ResetForTests();
-        ServicesManager.ResetForTests();
-        RemoteConfigHandler.ResetForTests();
-        SheetDataManager.ResetForTests();
-        DataManager.ResetForTests();
-        SaveUtility.ResetForTests();
-        Sound.Controller.ResetStatics();
-        WaitingPanel.ResetStatics();
-        Localization.LocalizationHandler.ResetForTests();
-        ReviewHandler.ResetForTests();
-        GameAssets.Reset();
-        ScreenLinks.Reset();
-        LevelLoading.Instance = null;
-        FadeScreen.Instance = null;
-        MakeOverPanel.Instance = null;
-        Effect.EffectSpawner.Instance = null;
-        ObjectSpawner.Instance = null;
-        CameraController.Instance = null;
-        MakeOverPanel.previousFirstSpawnItems.Clear();
-        MakeOverPanel.excludeItems.Clear();
-        SDKConfigData.RegisterBuiltIn();
-    }
+    public static void ResetStatics() => GameBoot.ResetForTests();
 }

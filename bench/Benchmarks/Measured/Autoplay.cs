@@ -141,18 +141,8 @@ internal sealed class Autoplay(IPlayHost host)
     }
 
     private static SceneObject Find(SceneObject root, string name) =>
-        Below(root, name) ?? throw new InvalidOperationException($"{root.name} has no '{name}'");
+        root.FindDescendant(name) ?? throw new InvalidOperationException($"{root.name} has no '{name}'");
 
-    private static SceneObject? Below(SceneObject o, string name)
-    {
-        for (int i = 0; i < o.childCount; i++)
-        {
-            var c = o.GetChild(i);
-            if (c.name == name) return c;
-            if (Below(c, name) is { } found) return found;
-        }
-        return null;
-    }
 }
 
 /// <summary>The headless host, stepped by the autoplayer.</summary>

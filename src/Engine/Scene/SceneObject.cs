@@ -203,6 +203,18 @@ public sealed class SceneObject
         return o;
     }
 
+    /// <summary>The first object of that name anywhere below this one, depth first in child order.</summary>
+    public SceneObject? FindDescendant(string name)
+    {
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c.name == name) return c;
+            if (c.FindDescendant(name) is { } found) return found;
+        }
+        return null;
+    }
+
     public override string ToString() => name;
 
     /// <summary>Destroys the object and its subtree at the end of this frame.</summary>

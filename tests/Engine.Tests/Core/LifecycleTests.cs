@@ -208,6 +208,24 @@ public class LifecycleTests
         Assert.Equal(4, c.ticks);
     }
 
+    [Fact]
+    public void FindDescendantTakesTheFirstOfThatNameDepthFirstInChildOrder()
+    {
+        using var host = Hosts.Make();
+        var root = new SceneObject("Root");
+        var a = new SceneObject("A"); a.SetParent(root);
+        var inner = new SceneObject("Inner"); inner.SetParent(a);
+        var deep = new SceneObject("Play"); deep.SetParent(inner);
+        var b = new SceneObject("B"); b.SetParent(root);
+        var shallow = new SceneObject("Play"); shallow.SetParent(b);
+
+        // The first child's subtree is searched before the second child.
+        Assert.Same(deep, root.FindDescendant("Play"));
+        Assert.Same(shallow, b.FindDescendant("Play"));
+        Assert.Null(root.FindDescendant("Close"));
+        Assert.Null(deep.FindDescendant("Play"));
+    }
+
     private sealed class Probe : Component
     {
         public string label = "";

@@ -79,18 +79,8 @@ internal sealed class FlowFixture : IDisposable
 
     /// <summary>The first element of that name anywhere below the screen.</summary>
     public static SceneObject Find(Panel panel, string name) =>
-        Below(panel.sceneObject, name) ?? throw new InvalidOperationException($"{panel.name} has no '{name}'.");
+        panel.sceneObject.FindDescendant(name) ?? throw new InvalidOperationException($"{panel.name} has no '{name}'.");
 
-    private static SceneObject? Below(SceneObject o, string name)
-    {
-        for (int i = 0; i < o.childCount; i++)
-        {
-            var c = o.GetChild(i);
-            if (c.name == name) return c;
-            if (Below(c, name) is { } found) return found;
-        }
-        return null;
-    }
 
     /// <summary>Until the make-over screen shows a pair and takes a choice.</summary>
     public MakeOverPanel RunToPair()
