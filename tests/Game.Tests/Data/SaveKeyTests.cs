@@ -29,8 +29,16 @@ public sealed class SaveKeyTests : IDisposable
         DataManager.Instance.Save();
 
         Assert.Contains("\"BestView\":12", game.ReadSaveJson(key));
-        Assert.ThrowsAny<CryptographicException>(() => game.ReadSaveJson(SaveFixture.BuiltInKey));
+        Assert.False(Readable(SaveFixture.BuiltInKey), "the built-in key reads a save made with the preference's key");
         Assert.Equal(0, game.Errors);
+    }
+
+    // The wrong key usually fails on the padding, but about one time in 256 (the IV is new at every
+    // save) the garbage happens to end in valid padding; either way it must not give the save back.
+    private bool Readable(byte[] key)
+    {
+        try { return game.ReadSaveJson(key).Contains("\"BestView\":12", StringComparison.Ordinal); }
+        catch (CryptographicException) { return false; }
     }
 
     [Theory]
