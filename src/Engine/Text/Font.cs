@@ -22,6 +22,14 @@ public sealed class Font
 
     public string name { get; }
 
+    /// <summary>
+    /// The rasterizer this font's atlases use instead of the process-wide one, when set before the
+    /// first glyph is drawn (a tool or a test that needs other bitmaps without touching every font).
+    /// </summary>
+    public IGlyphRasterizer? rasterizer { get; init; }
+
+    internal IGlyphRasterizer Rasterizer => rasterizer ?? GlyphRasterizer.Current;
+
     public IReadOnlyList<FontFace> faces => chain;
 
     /// <summary>The sizes atlases are made at; a label's size is rounded up to one of them (and scaled when drawn).</summary>

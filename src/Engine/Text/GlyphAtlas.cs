@@ -109,7 +109,7 @@ public sealed class GlyphAtlas
     {
         var face = font.faces[faceIndex];
         var results = new GlyphBitmap[batch.Count];
-        GlyphRasterizer.Current.Rasterize(face, pixelSize, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(batch), results);
+        font.Rasterizer.Rasterize(face, pixelSize, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(batch), results);
         // Each face's bitmaps hang from its own ascender line; move them onto the shared baseline.
         float faceAscent = face.ascender * face.ScaleFor(pixelSize);
         for (int i = 0; i < batch.Count; i++)

@@ -226,19 +226,23 @@ public class UnobservedFailureTests
     public void AFailedLoadNobodyAwaitedIsNotReportedAgainLater()
     {
         using var host = Hosts.Make();
-        MakeFailedLoad(host);
+        // The unobserved-task report is process-wide: tests running beside this one may leave
+        // failed tasks of their own, so only a report naming this load counts.
+        string address = "nowhere-" + Guid.NewGuid().ToString("N");
+        MakeFailedLoad(host, address);
         host.RunFrame();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        Assert.False(host.LogSink.Contains("unobserved task"));
+        lock (host.LogSink.lines)
+            Assert.DoesNotContain(host.LogSink.lines, l => l.message.StartsWith("unobserved task", StringComparison.Ordinal) && l.message.Contains(address));
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static void MakeFailedLoad(HeadlessHost host)
+    private static void MakeFailedLoad(HeadlessHost host, string address)
     {
         bool failed = false;
-        Assets.LoadAsync<TextAsset>("nowhere").Completed += h => failed = h.Status == AssetStatus.Failed;
+        Assets.LoadAsync<TextAsset>(address).Completed += h => failed = h.Status == AssetStatus.Failed;
         host.RunFrame();
         Assert.True(failed);
     }

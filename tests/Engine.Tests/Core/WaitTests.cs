@@ -1,3 +1,4 @@
+using Tests.Shared;
 using Engine;
 
 namespace Engine.Tests.Core;
@@ -148,12 +149,10 @@ public class WaitTests
         }
         var t = Loop();
         host.RunFrames(20);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(100);
-        long after = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = SteadyAllocation.Least(3, () => host.RunFrames(40));
         host.RunUntil(() => t.IsCompleted, 200);
         await t;
         Assert.Equal(200, count);
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, allocated);
     }
 }

@@ -61,19 +61,12 @@ public class GlyphAtlasTests
     [InlineData(0x8A2D, 4)]
     public void OutlinedGlyphsAreTheGlyphGrownByTheRadius(int codepoint, int r)
     {
-        var previous = GlyphRasterizer.Current;
-        GlyphRasterizer.Current = new SoftRasterizer();
-        AtlasGlyph plain, outlined;
-        try
-        {
-            var atlas = TextFixture.Chain(TextFixture.Latin, TextFixture.Cjk).GetAtlas(32);
-            plain = atlas.ForCodepoint(codepoint);
-            outlined = atlas.ForCodepoint(codepoint, r);
-        }
-        finally
-        {
-            GlyphRasterizer.Current = previous;
-        }
+        // A font of its own with the test's rasterizer: swapping the process-wide one would change
+        // the glyphs of every text test running beside this one.
+        var font = new Font("soft", [TextFixture.Latin, TextFixture.Cjk]) { rasterizer = new SoftRasterizer() };
+        var atlas = font.GetAtlas(32);
+        var plain = atlas.ForCodepoint(codepoint);
+        var outlined = atlas.ForCodepoint(codepoint, r);
         Assert.Equal(plain.source.width + 2 * r, outlined.source.width);
         Assert.Equal(plain.source.height + 2 * r, outlined.source.height);
         Assert.Equal(plain.offsetX - r, outlined.offsetX);

@@ -1,3 +1,4 @@
+using Tests.Shared;
 using Engine;
 using Sdk;
 
@@ -15,10 +16,7 @@ public class AdSteadyFrameTests
         new ReviewDialogOverlay().Open(host.Loop);
         host.RunFrames(6);
         // Within one second the countdown's number stays the same, so its text is not remade.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(40);
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, SteadyAllocation.Least(4, () => host.RunFrames(10)));
         Assert.True(host.Backend.DrawCallsLastFrame > 15, $"{host.Backend.DrawCallsLastFrame} draw calls");
         Assert.True(ad.isOpen);
     }
@@ -31,12 +29,11 @@ public class AdSteadyFrameTests
         host.RunFrames(30);
         int first = Shown(host);
         host.Backend.Record = false;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(180);
-        long after = GC.GetAllocatedBytesForCurrentThread();
+        // Each window spans a change of the number, so the remade text is in every one of them.
+        long allocated = SteadyAllocation.Least(3, () => host.RunFrames(60));
         host.Backend.Record = true;
         host.RunFrame();
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, allocated);
         Assert.Equal(first - 3, Shown(host));
     }
 

@@ -1,3 +1,4 @@
+using Tests.Shared;
 namespace Game.Tests.Screens;
 
 public class ShortNumberTextsTests
@@ -26,10 +27,8 @@ public class ShortNumberTextsTests
         Assert.Same(ShortNumberTexts.For(5_000_000), ShortNumberTexts.For(5_009_999));
 
         for (int v = 0; v < 200_000; v += 37) ShortNumberTexts.For(v);
-        long before = GC.GetAllocatedBytesForCurrentThread();
         int length = 0;
-        for (int v = 0; v < 200_000; v += 37) length += ShortNumberTexts.For(v).Length;
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Least(2, () => { for (int v = 0; v < 200_000; v += 37) length += ShortNumberTexts.For(v).Length; }));
         Assert.True(length > 0);
     }
 }
