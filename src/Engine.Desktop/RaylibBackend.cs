@@ -228,25 +228,24 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         texture.native = null;
     }
 
-    public Texture2D Capture()
+    public void CaptureInto(Span<byte> rgba)
     {
         Rlgl.DrawRenderBatchActive();
-        return Read(target);
+        Read(target, rgba);
     }
 
-    private static Texture2D Read(RenderTexture2D source)
+    private static void Read(RenderTexture2D source, Span<byte> rgba)
     {
         var img = Raylib.LoadImageFromTexture(source.Texture);
         try
         {
             Raylib.ImageFlipVertical(&img);
             Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
-            var t = new Texture2D(img.Width, img.Height, null, "capture");
-            new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).CopyTo(t.pixels);
+            int n = img.Width * img.Height * 4;
+            if (rgba.Length < n) throw new ArgumentException("the buffer is smaller than the view", nameof(rgba));
+            new ReadOnlySpan<byte>(img.Data, n).CopyTo(rgba);
             // The target's alpha is whatever blending left there; a picture of the screen is opaque.
-            var px = t.pixels;
-            for (int i = 3; i < px.Length; i += 4) px[i] = 255;
-            return t;
+            for (int i = 3; i < n; i += 4) rgba[i] = 255;
         }
         finally { Raylib.UnloadImage(img); }
     }
@@ -285,7 +284,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             Raylib.ClearBackground(RlColor.Black);
             Present(new Rectangle(0, 0, Width, Height));
             Raylib.EndTextureMode();
-            return Read(shot);
+            var t = new Texture2D(Width, Height, null, "capture");
+            Read(shot, t.pixels);
+            return t;
         }
         finally { Raylib.UnloadRenderTexture(shot); }
     }

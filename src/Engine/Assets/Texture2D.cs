@@ -23,6 +23,9 @@ public sealed class Texture2D
     private Task<PixelBuffer>? decoding;
     private readonly Func<PixelBuffer>? source;
     private bool broken;
+    // Pixels lent by their owner (a reused capture): they go back when the last holder lets go.
+    private Action<byte[]>? giveBack;
+    private bool spent;
 
     public Texture2D(int width, int height, byte[]? pixels = null, string name = "")
     {
@@ -51,6 +54,25 @@ public sealed class Texture2D
     public static Texture2D FromSource(int width, int height, string name, Func<PixelBuffer> decode) =>
         new(width, height, name, decode ?? throw new ArgumentNullException(nameof(decode)));
 
+    /// <summary>
+    /// A texture over pixels that <paramref name="giveBack"/>'s owner lends, held once by the
+    /// caller. When the last holder releases it, the pixels go back to the owner for other use and
+    /// the texture is spent: reading its pixels then throws, holding it again throws, and drawing
+    /// it draws nothing, so no one who kept the object can see what the pixels later become.
+    /// </summary>
+    public static Texture2D Lend(int width, int height, byte[] pixels, string name, Action<byte[]> giveBack)
+    {
+        var t = new Texture2D(width, height, pixels ?? throw new ArgumentNullException(nameof(pixels)), name)
+        {
+            giveBack = giveBack ?? throw new ArgumentNullException(nameof(giveBack)),
+        };
+        t.refs = 1;
+        return t;
+    }
+
+    /// <summary>Whether this texture's lent pixels went back to their owner (see <see cref="Lend"/>).</summary>
+    public bool IsSpent => spent;
+
     public int width { get; }
     public int height { get; }
     public string name { get; set; }
@@ -67,6 +89,7 @@ public sealed class Texture2D
         get
         {
             if (data is not null) return data;
+            if (spent) throw new ObjectDisposedException(name, $"Texture '{name}' was released and its pixels were given back.");
             // A CPU read of a file texture: from now on it keeps its pixels.
             var buffer = TakeStaged() ?? Decode();
             var copy = buffer.Span.ToArray();
@@ -91,6 +114,7 @@ public sealed class Texture2D
 
     public void Retain()
     {
+        if (spent) throw new ObjectDisposedException(name, $"Texture '{name}' was released and its pixels were given back.");
         if (IsUnloaded) IsUnloaded = false;
         refs++;
     }
@@ -98,7 +122,16 @@ public sealed class Texture2D
     public void Release()
     {
         if (refs <= 0) return;
-        if (--refs == 0) Unload();
+        if (--refs > 0) return;
+        Unload();
+        if (giveBack is { } owner)
+        {
+            var lent = data!;
+            data = null;
+            giveBack = null;
+            spent = true;
+            owner(lent);
+        }
     }
 
     /// <summary>Frees the device copy now (for textures a single owner made, such as a capture).</summary>
@@ -128,7 +161,7 @@ public sealed class Texture2D
     public ReadOnlySpan<byte> GetPixelData()
     {
         if (data is not null) return data;
-        if (broken) return default;
+        if (broken || spent) return default;
         try
         {
             staged ??= TakeDecoded() ?? Decode();

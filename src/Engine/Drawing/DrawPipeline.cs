@@ -24,11 +24,32 @@ public sealed class DrawPipeline
     private float camPpu = 1f;
     private Vector2 viewHalf;
 
+    // The pixels of the last held capture once it was let go, for the next one; and the one
+    // delegate that gives them back, so a capture allocates nothing once warm.
+    private byte[]? spareCapture;
+    private readonly Action<byte[]> takeBackCapture;
+
     internal DrawPipeline(GameLoop loop, IRenderBackend backend)
     {
         this.loop = loop;
         Backend = backend;
         Texture2D.Unloader = t => Backend.Unload(t);
+        takeBackCapture = pixels => spareCapture ??= pixels;
+    }
+
+    /// <summary>
+    /// What has been drawn so far this frame, in a texture the caller holds once (see
+    /// <see cref="Texture2D.Lend"/>). Its pixels are those of an earlier held capture that every
+    /// holder has released, when there is one of the view's size; a capture still held is never
+    /// written over.
+    /// </summary>
+    public Texture2D CaptureHeld()
+    {
+        int w = Backend.Width, h = Backend.Height;
+        var pixels = spareCapture is { } spare && spare.Length == w * h * 4 ? spare : new byte[w * h * 4];
+        spareCapture = null;
+        Backend.CaptureInto(pixels);
+        return Texture2D.Lend(w, h, pixels, "capture", takeBackCapture);
     }
 
     public IRenderBackend Backend { get; private set; }

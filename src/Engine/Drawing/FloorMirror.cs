@@ -70,7 +70,7 @@ internal sealed class FloorMirror : IRenderBackend
 
     public void Unload(Texture2D texture) => inner.Unload(texture);
 
-    public Texture2D Capture() => inner.Capture();
+    public void CaptureInto(Span<byte> rgba) => inner.CaptureInto(rgba);
 
     public void EndFrame() => inner.EndFrame();
 }

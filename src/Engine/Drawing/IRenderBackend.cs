@@ -55,8 +55,19 @@ public interface IRenderBackend
     /// <summary>Frees a texture's device copy.</summary>
     void Unload(Texture2D texture);
 
-    /// <summary>A copy of what has been drawn so far this frame, at view size.</summary>
-    Texture2D Capture();
+    /// <summary>
+    /// What has been drawn so far this frame, at view size, written into <paramref name="rgba"/>
+    /// (<see cref="Width"/> × <see cref="Height"/> × 4 bytes, rows from the top, opaque).
+    /// </summary>
+    void CaptureInto(Span<byte> rgba);
+
+    /// <summary>A copy of what has been drawn so far this frame, at view size, in a new texture.</summary>
+    Texture2D Capture()
+    {
+        var t = new Texture2D(Width, Height, null, "capture");
+        CaptureInto(t.pixels);
+        return t;
+    }
 
     void EndFrame();
 }

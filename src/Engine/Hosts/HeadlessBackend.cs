@@ -108,13 +108,12 @@ public sealed class HeadlessBackend(int width, int height) : IRenderBackend
 
     public void Unload(Texture2D texture) => texture.native = null;
 
-    public Texture2D Capture()
+    public void CaptureInto(Span<byte> rgba)
     {
-        var t = new Texture2D(Width, Height, null, "capture");
         var c = LastClear;
-        var px = t.pixels;
-        for (int i = 0; i < px.Length; i += 4) { px[i] = c.R8; px[i + 1] = c.G8; px[i + 2] = c.B8; px[i + 3] = 255; }
-        return t;
+        int n = Width * Height * 4;
+        if (rgba.Length < n) throw new ArgumentException("the buffer is smaller than the view", nameof(rgba));
+        for (int i = 0; i < n; i += 4) { rgba[i] = c.R8; rgba[i + 1] = c.G8; rgba[i + 2] = c.B8; rgba[i + 3] = 255; }
     }
 
     public void EndFrame()

@@ -43,7 +43,7 @@ public static partial class GameBoot
         MediationAdController.network = new Sdk.SimulatedMediationNetwork();
         OpenNativeAdController.network = new Sdk.SimulatedOpenNativeNetwork();
         SDKConfigData.RegisterBuiltIn();
-        GameUtility.ScreenCapture.source = Engine.ScreenCapture.CaptureScreenshotAsTexture;
+        GameUtility.ScreenCapture.source = Engine.ScreenCapture.CaptureHeld;
         ShortNumberTexts.ResetForTests();
     }
 }

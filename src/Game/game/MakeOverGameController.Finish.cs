@@ -21,6 +21,8 @@ public partial class MakeOverGameController
     [NotCloned] private int totalLikePoint;
     [NotCloned] private bool isFading;
     [NotCloned] private LiveStreamPanel? liveStreamPanel;
+    // The picture of this finish, held by the finish until the result's image holds it (or the
+    // finish ends without a result): its pixels serve the next make-over's picture once let go.
     [NotCloned] private Texture2D? capturedScreenShot;
     [NotCloned] private int bonusView;
     [NotCloned] private SceneObject? stageBeat;
@@ -62,7 +64,15 @@ public partial class MakeOverGameController
         finally
         {
             CloseStream();
+            LetGoOfPicture();
         }
+    }
+
+    private void LetGoOfPicture()
+    {
+        var picture = capturedScreenShot;
+        capturedScreenShot = null;
+        picture?.Release();
     }
 
     private async Task Perform(List<Item> selectedItems, CancellationToken token)
@@ -101,9 +111,9 @@ public partial class MakeOverGameController
 
         finishStep = FinishStep.Picture;
         liveStreamPanel.DeactiveTouchButton();
-        capturedScreenShot = null;
+        LetGoOfPicture();
         bonusView = 0;
-        Capture().Forget();
+        Capture(token).Forget();
         await Wait.Delay(1000, token);
         await WaitBounded(() => capturedScreenShot is not null || finishFault is not null, token, "the picture");
         if (finishFault is { } pictureFault) throw pictureFault;
@@ -113,7 +123,9 @@ public partial class MakeOverGameController
         var result = (ResultPanel)await PanelManager.Instance!.CreateAsync(typeof(ResultPanel));
         Resume(token);
         int total = totalViewPoint + bonusView;
+        // The result's image holds the picture from here on; the finish lets go of it.
         result.SetUp(total, CropPicture(capturedScreenShot!));
+        LetGoOfPicture();
         resultPanel = result;
 
         Earn(total);
@@ -165,11 +177,16 @@ public partial class MakeOverGameController
         cam.LerpOffset(new Vector3(LiveStreamPanel.StageCameraOffsetX, 0f, -25f), 0.05f).Forget();
     }
 
-    private async Task Capture()
+    private async Task Capture(CancellationToken token)
     {
         try
         {
-            await DoCapture(OnPicture);
+            await DoCapture(picture =>
+            {
+                // A picture that comes after its finish ended has no one to show it.
+                if (token.IsCancellationRequested || finishStep != FinishStep.Picture) picture.Release();
+                else OnPicture(picture);
+            });
         }
         catch (Exception e)
         {
@@ -341,7 +358,7 @@ public partial class MakeOverGameController
         return rewardItems;
     }
 
-    /// <summary>The shutter, then a picture of this frame once it is drawn.</summary>
+    /// <summary>The shutter, then a picture of this frame once it is drawn, held once for <paramref name="result"/>, which releases it.</summary>
     public async Task DoCapture(Action<Texture2D> result)
     {
         Sound.Controller.Instance?.PlayOneShot(cameraClip, 1f);

@@ -71,7 +71,7 @@ public class PlayFaultTests
         ["finish: the live stream cannot be made"] = Failing(nameof(LiveStreamPanel), home: true),
         ["finish: the picture cannot be taken"] = new(
             _ => GameUtility.ScreenCapture.source = () => throw new InvalidOperationException("no picture today"),
-            _ => GameUtility.ScreenCapture.source = Engine.ScreenCapture.CaptureScreenshotAsTexture,
+            _ => GameUtility.ScreenCapture.source = Engine.ScreenCapture.CaptureHeld,
             home: true,
             check: fx => Assert.True(fx.Player.BestView > 0, "the views of the stream were counted")),
         ["finish: the result cannot be made"] = Failing(nameof(ResultPanel), home: true),

@@ -6,8 +6,11 @@ namespace GameUtility;
 public static class ScreenCapture
 {
     /// <summary>Where pictures come from; tests put a failing source here.</summary>
-    internal static Func<Texture2D> source = Engine.ScreenCapture.CaptureScreenshotAsTexture;
+    internal static Func<Texture2D> source = Engine.ScreenCapture.CaptureHeld;
 
-    /// <summary>A new texture of the finished frame at scale 1; the caller unloads it when done.</summary>
+    /// <summary>
+    /// A texture of the finished frame at scale 1, held once by the caller, who releases it when
+    /// done: its pixels then serve the next picture.
+    /// </summary>
     public static Texture2D Capture() => source();
 }
