@@ -148,7 +148,33 @@ internal sealed class Autoplay(IPlayHost host)
 /// <summary>The headless host, stepped by the autoplayer.</summary>
 internal sealed class HeadlessPlayHost(HeadlessHost host) : IPlayHost
 {
+    private System.Diagnostics.Stopwatch? pace;
+    private int pacedFrames;
+
     public GameLoop Loop => host.Loop;
-    public void RunFrame() => host.RunFrame();
+
+    /// <summary>
+    /// While on, each frame waits until the wall clock has caught up with game time, as a window's
+    /// frames do: the launch's designed pause then lasts its real time, as on the desktop.
+    /// </summary>
+    public bool Paced
+    {
+        get => pace is not null;
+        set
+        {
+            pace = value ? System.Diagnostics.Stopwatch.StartNew() : null;
+            pacedFrames = 0;
+        }
+    }
+
+    public void RunFrame()
+    {
+        host.RunFrame();
+        if (pace is null) return;
+        pacedFrames++;
+        var due = TimeSpan.FromSeconds(pacedFrames * host.FrameSeconds);
+        if (pace.Elapsed < due) Thread.Sleep(due - pace.Elapsed);
+    }
+
     public void Click(Vector2 viewPoint) => host.Click(viewPoint);
 }

@@ -41,11 +41,21 @@ internal static class MeasuredRuns
         using var host = new HeadlessHost(new HeadlessOptions { RecordDraws = false, Policy = ExceptionPolicy.LogAndContinue, ContentPath = ContentFolder.Find() });
         Game.GameBoot.Register(host.Loop);
         host.Loop.Scenes.Load(0);
-        var play = new Autoplay(new HeadlessPlayHost(host));
+        var stepped = new HeadlessPlayHost(host);
+        var play = new Autoplay(stepped);
+        string? warmUp = null;
+        Action<LogLevel, string> watch = (_, line) => { if (line.StartsWith("Launch warm-up", StringComparison.Ordinal)) warmUp = line; };
+        Log.LineWritten += watch;
 
+        // The launch in real time, as the desktop plays it: its designed pause is the warm-up's time.
         var launch = Sample.Start();
+        bool paced = Environment.GetEnvironmentVariable("MAKEOVER_UNPACED_LAUNCH") != "1";
+        stepped.Paced = paced;
         play.RunToHome();
-        Report("launch to home (headless)", launch.Stop(), play.Frames, host.FrameSeconds);
+        stepped.Paced = false;
+        Report($"launch to home (headless{(paced ? ", frames paced in real time" : "")})", launch.Stop(), play.Frames, host.FrameSeconds);
+        Log.LineWritten -= watch;
+        Console.WriteLine("  " + (warmUp ?? "the launch warm-up has not reported"));
 
         var first = Sample.Start();
         int f0 = play.Frames;

@@ -44,6 +44,7 @@ public static partial class GameBoot
         OpenNativeAdController.network = new Sdk.SimulatedOpenNativeNetwork();
         SDKConfigData.RegisterBuiltIn();
         GameUtility.ScreenCapture.source = Engine.ScreenCapture.CaptureHeld;
+        LaunchWarmUp.steps = LaunchWarmUp.DefaultSteps;
         ShortNumberTexts.ResetForTests();
     }
 }

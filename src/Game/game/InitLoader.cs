@@ -15,7 +15,12 @@ public class InitLoader : Component
     public const string LoginCountKey = "LoginCount";
     public const int PauseMilliseconds = 2500;
 
+    // First-use work of play, done on a worker while the pause lasts and stopped when it ends.
+    [NotCloned] private LaunchWarmUp? warmUp;
+
     protected override void Start() => Launch().Forget();
+
+    protected override void OnDestroy() => warmUp?.Stop();
 
     /// <summary>What the loading and home screens show first: the screen kit and the default theme's art.</summary>
     public static IEnumerable<string> LaunchPictures() =>
@@ -45,7 +50,9 @@ public class InitLoader : Component
         LaunchWait.Step("localization", LocalizationHandler.Init);
         // The pause is the designed one; the home screen's pictures decode on workers meanwhile.
         LaunchWait.Step("launch pictures", () => Assets.Prefetch(LaunchPictures()));
+        LaunchWait.Step("warm-up", () => warmUp = LaunchWarmUp.Start());
         await LaunchWait.Delay(PauseMilliseconds, "The launch pause");
+        warmUp?.Stop();
 
         if (load is not null) load.allowSceneActivation = true;
         bool opened = load is not null && await LaunchWait.Until(() => load.isDone, "The loading scene's activation") && !load.failed;

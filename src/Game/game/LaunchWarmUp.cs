@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Engine;
+
+/// <summary>
+/// First-use work of play done during the launch's designed pause, on a worker of its own, so the
+/// first make-over does not pay it: the game's and the engine's code compiled ahead of its first
+/// call. The main loop never waits for it: it is stopped at the end of the pause, wherever it is,
+/// and whatever it did not reach is compiled on first use as before. A step that fails is logged
+/// and the next one runs. It touches no scene object and no loop state.
+/// </summary>
+public sealed class LaunchWarmUp
+{
+    /// <summary>One piece of warm-up work; it should return soon after the token is cancelled.</summary>
+    public readonly record struct Step(string name, Action<CancellationToken> run);
+
+    /// <summary>The steps a launch runs; tests put their own here (and <see cref="GameBoot.ResetForTests"/> puts these back).</summary>
+    internal static Func<IReadOnlyList<Step>> steps = DefaultSteps;
+
+    private readonly CancellationTokenSource stop = new();
+    // The main loop's context, where the worker's log lines are written: log listeners expect the loop's thread.
+    private readonly SynchronizationContext? loop = SynchronizationContext.Current;
+
+    private LaunchWarmUp(Task done) => Completion = done;
+
+    /// <summary>Ends when every step has run, failed, or given up on the stop.</summary>
+    public Task Completion { get; private set; }
+
+    /// <summary>How many steps ran to their end, failed, or were cut short by the stop.</summary>
+    public int Finished { get; private set; }
+    public int Failed { get; private set; }
+    public bool Stopped => stop.IsCancellationRequested;
+
+    /// <summary>Starts the launch's steps on a worker.</summary>
+    public static LaunchWarmUp Start() => Start(steps());
+
+    public static LaunchWarmUp Start(IReadOnlyList<Step> work)
+    {
+        var warm = new LaunchWarmUp(Task.CompletedTask);
+        // A thread of its own rather than the pool: the pool's workers decode the launch's pictures meanwhile.
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try { warm.Run(work); }
+            finally { done.SetResult(); }
+        })
+        {
+            IsBackground = true,
+            Name = "launch warm-up",
+            Priority = ThreadPriority.BelowNormal,
+        };
+        warm.Completion = done.Task;
+        thread.Start();
+        return warm;
+    }
+
+    /// <summary>Asks the worker to stop at its next check; it is never waited for.</summary>
+    public void Stop() => stop.Cancel();
+
+    private void Run(IReadOnlyList<Step> work)
+    {
+        var token = stop.Token;
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < work.Count && !token.IsCancellationRequested; i++)
+        {
+            try
+            {
+                work[i].run(token);
+            }
+            catch (OperationCanceledException) when (token.IsCancellationRequested)
+            {
+            }
+            catch (Exception e)
+            {
+                Failed++;
+                Report($"The launch warm-up's step '{work[i].name}' failed and is skipped: {e.Message}", warning: true);
+            }
+            Finished++;
+        }
+        Report($"Launch warm-up: {Finished} of {work.Count} steps in {clock.ElapsedMilliseconds} ms{(token.IsCancellationRequested ? ", stopped at the end of the pause" : "")}.", warning: false);
+    }
+
+    private void Report(string line, bool warning)
+    {
+        if (loop is null)
+        {
+            Write(line, warning);
+            return;
+        }
+        loop.Post(static state =>
+        {
+            var (text, warn) = ((string, bool))state!;
+            Write(text, warn);
+        }, (line, warning));
+    }
+
+    private static void Write(string line, bool warning)
+    {
+        if (warning) GameUtil.LogWarning(line);
+        else GameUtil.Log(line);
+    }
+
+    internal static IReadOnlyList<Step> DefaultSteps() =>
+    [
+        // The game's own code first: most of what the first make-over compiles is there.
+        new("compiling the game's code", t => Compile(typeof(InitLoader).Assembly, t)),
+        new("compiling the engine's code", t => Compile(typeof(GameLoop).Assembly, t)),
+    ];
+
+    /// <summary>
+    /// Compiles every method of the assembly that can be compiled without knowing type arguments,
+    /// until the token is cancelled. A method the runtime cannot prepare is skipped; the count of
+    /// those is returned.
+    /// </summary>
+    public static int Compile(Assembly assembly, CancellationToken token)
+    {
+        Type?[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types; }
+        int skipped = 0;
+        const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+        foreach (var type in types)
+        {
+            if (type is null || type.ContainsGenericParameters || type.IsInterface) continue;
+            foreach (var method in type.GetMethods(all))
+            {
+                token.ThrowIfCancellationRequested();
+                if (!Prepare(method)) skipped++;
+            }
+            foreach (var ctor in type.GetConstructors(all))
+            {
+                token.ThrowIfCancellationRequested();
+                if (!Prepare(ctor)) skipped++;
+            }
+        }
+        return skipped;
+    }
+
+    private static bool Prepare(MethodBase method)
+    {
+        if (method.IsAbstract || method.ContainsGenericParameters) return true;
+        if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0) return true;
+        if ((method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return true;
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            return true;
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            return false;
+        }
+    }
+}

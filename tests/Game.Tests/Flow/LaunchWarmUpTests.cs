@@ -1,0 +1,83 @@
+using Engine;
+
+namespace Game.Tests.Flow;
+
+/// <summary>The launch's warm-up: on a worker during the pause, never waited for, stopped when the pause ends, and past a failing step.</summary>
+public class LaunchWarmUpTests
+{
+    /// <summary>The frame at which the home screen is up, with <paramref name="steps"/> as the warm-up; <paramref name="atHome"/> runs then.</summary>
+    private static int FramesToHome(IReadOnlyList<LaunchWarmUp.Step> steps, Action<FlowFixture>? atHome = null)
+    {
+        using var fx = new FlowFixture(beforeStart: _ => LaunchWarmUp.steps = () => steps);
+        fx.RunToHome();
+        int frames = fx.host.Loop.Clock.frameCount;
+        atHome?.Invoke(fx);
+        return frames;
+    }
+
+    [Fact]
+    public void AWarmUpThatWouldNeverEndDelaysNoFrameOfTheLaunchAndIsStoppedBeforeHome()
+    {
+        int plain = FramesToHome([]);
+
+        using var ended = new ManualResetEventSlim();
+        var endless = new LaunchWarmUp.Step("endless", token =>
+        {
+            // Until the launch says stop: nothing else ends this step.
+            token.WaitHandle.WaitOne();
+            ended.Set();
+        });
+        bool stoppedByHome = false;
+        int warmed = FramesToHome([endless], _ => stoppedByHome = ended.Wait(TimeSpan.FromSeconds(30)));
+
+        Assert.Equal(plain, warmed);
+        Assert.True(stoppedByHome, "the warm-up was not told to stop by the time the home screen was up");
+    }
+
+    [Fact]
+    public void AFailingStepIsLoggedAndTheNextStepStillRuns()
+    {
+        using var ran = new ManualResetEventSlim();
+        using var reported = new ManualResetEventSlim();
+        var warnings = new List<string>();
+        Action<LogLevel, string> listen = (level, line) =>
+        {
+            if (level == LogLevel.Warning) warnings.Add(line);
+            if (line.StartsWith("Launch warm-up:", StringComparison.Ordinal)) reported.Set();
+        };
+        var steps = new LaunchWarmUp.Step[]
+        {
+            new("broken step", _ => throw new InvalidOperationException("no code today")),
+            new("next step", _ => ran.Set()),
+        };
+        Log.LineWritten += listen;
+        try
+        {
+            FramesToHome(steps, fx =>
+            {
+                Assert.True(ran.Wait(TimeSpan.FromSeconds(30)), "the step after the failing one never ran");
+                // The worker's lines are written on the main loop, on a frame after it posted them.
+                for (int i = 0; i < 600 && !reported.IsSet; i++) fx.host.RunFrame();
+            });
+        }
+        finally
+        {
+            Log.LineWritten -= listen;
+        }
+        Assert.True(reported.IsSet, "the warm-up never reported");
+        Assert.Contains(warnings, l => l.Contains("'broken step'", StringComparison.Ordinal) && l.Contains("no code today", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string> Assemblies() => new() { "game", "engine" };
+
+    [Theory]
+    [MemberData(nameof(Assemblies))]
+    public void EveryMethodOfTheGameAndTheEngineThatCanBeCompiledAheadIs(string which)
+    {
+        var assembly = which == "game" ? typeof(InitLoader).Assembly : typeof(GameLoop).Assembly;
+        Assert.Equal(0, LaunchWarmUp.Compile(assembly, CancellationToken.None));
+        using var stop = new CancellationTokenSource();
+        stop.Cancel();
+        Assert.Throws<OperationCanceledException>(() => LaunchWarmUp.Compile(assembly, stop.Token));
+    }
+}
