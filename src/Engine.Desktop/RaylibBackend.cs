@@ -23,8 +23,11 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     private sealed class NativeTexture
     {
         public RlTexture texture;
-        public int revision;
+        public int revision, width, height;
     }
+
+    /// <summary>Pixels rearranged for the device (coverage as white-and-alpha pairs, or a packed region); reused.</summary>
+    private static byte[] staging = [];
 
     private RenderTexture2D target;
     private bool hasTarget;
@@ -291,28 +294,71 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         finally { Raylib.UnloadRenderTexture(shot); }
     }
 
+    /// <summary>Device copies brought up to date after their pixels changed (made again after a resize, or refreshed where they changed), their bytes and time; for measurements.</summary>
+    public static (int count, long bytes, TimeSpan time) Refreshes => (refreshes, refreshedBytes, TimeSpan.FromTicks(refreshTicks * TimeSpan.TicksPerSecond / System.Diagnostics.Stopwatch.Frequency));
+
+    private static int refreshes;
+    private static long refreshedBytes, refreshTicks;
+
     /// <summary>The device copy, made or refreshed from the pixels when needed; null for a picture that cannot be decoded.</summary>
     private static RlTexture? Upload(Texture2D texture)
     {
         if (texture.native is NativeTexture n && n.revision == texture.revision) return n.texture;
         var pixels = texture.GetPixelData();
         if (pixels.IsEmpty) return null;
-        fixed (byte* p = pixels)
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var old = texture.native as NativeTexture;
+        bool refresh = old is not null;
+        if (old is not null && (old.width != texture.width || old.height != texture.height))
         {
-            if (texture.native is NativeTexture old)
+            // Grown: the device copy is made again at the new size.
+            Raylib.UnloadTexture(old.texture);
+            texture.native = old = null;
+        }
+        int sent;
+        if (old is not null)
+        {
+            var region = texture.ChangedRegion;
+            if (region.width == 0) region = (0, 0, texture.width, texture.height);
+            var data = Stage(texture, pixels, region);
+            fixed (byte* p = data)
+                Raylib.UpdateTextureRec(old.texture, new Rectangle(region.x, region.y, region.width, region.height), p);
+            old.revision = texture.revision;
+            sent = data.Length;
+        }
+        else
+        {
+            var data = Stage(texture, pixels, (0, 0, texture.width, texture.height));
+            var format = texture.format == TextureFormat.Alpha8 ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8;
+            fixed (byte* p = data)
             {
-                Raylib.UpdateTexture(old.texture, p);
-                old.revision = texture.revision;
-                texture.OnUploaded();
-                return old.texture;
+                var img = new Raylib_cs.Image { Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = format };
+                var tex = Raylib.LoadTextureFromImage(img);
+                Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+                texture.native = new NativeTexture { texture = tex, revision = texture.revision, width = texture.width, height = texture.height };
             }
-            var img = new Raylib_cs.Image { Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var tex = Raylib.LoadTextureFromImage(img);
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-            texture.native = new NativeTexture { texture = tex, revision = texture.revision };
+            sent = data.Length;
+        }
+        if (refresh)
+        {
+            refreshes++;
+            refreshedBytes += sent;
+            refreshTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
         texture.OnUploaded();
-        return ((NativeTexture)texture.native).texture;
+        return ((NativeTexture)texture.native!).texture;
+    }
+
+    /// <summary>The region's pixels as the device takes them: the texture's own bytes when they already are, else rearranged into the staging buffer.</summary>
+    private static ReadOnlySpan<byte> Stage(Texture2D texture, ReadOnlySpan<byte> pixels, (int x, int y, int width, int height) region)
+    {
+        if (texture.format == TextureFormat.Rgba32 && region.width == texture.width)
+            return pixels.Slice(region.y * texture.width * 4, region.width * region.height * 4);
+        int bytes = region.width * region.height * Texture2D.DeviceBytesPerPixelOf(texture.format);
+        if (staging.Length < bytes) staging = new byte[Math.Max(bytes, staging.Length * 2)];
+        var span = staging.AsSpan(0, bytes);
+        texture.CopyForDevice(pixels, region, span);
+        return span;
     }
 
     private static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);

@@ -60,6 +60,7 @@ internal static class DesktopRun
             play.RunFrames(30);
             play.PlayToFirstPair();
             Console.WriteLine($"resident at the first pair: {Sample.ResidentMiB():0} MiB");
+            var atFirstPair = RaylibBackend.Refreshes;
             for (int i = 1; i <= makeOvers; i++)
             {
                 play.FinishMakeOver();
@@ -73,6 +74,10 @@ internal static class DesktopRun
                 Console.WriteLine($"resident after {i} make-over{(i == 1 ? "" : "s")}: {Sample.ResidentMiB():0} MiB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MiB, "
                     + $"pictures on the device {pictures.onDevice} ({pictures.deviceBytes / 1048576.0:0.0} MiB), with CPU pixels {pictures.withPixels} ({pictures.pixelBytes / 1048576.0:0.0} MiB)");
             }
+            var refreshed = RaylibBackend.Refreshes;
+            Console.WriteLine($"glyph pages: {GlyphAtlas.PageBytesInProcess / 1048576.0:0.0} MiB of coverage (twice that on the device); "
+                + $"device copies refreshed over the make-overs {refreshed.count - atFirstPair.count} times, {(refreshed.bytes - atFirstPair.bytes) / 1048576.0:0.0} MiB, "
+                + $"{(refreshed.time - atFirstPair.time).TotalMilliseconds:0.0} ms (since launch {refreshed.count}, {refreshed.time.TotalMilliseconds:0.0} ms)");
             var logs = Path.Combine(dataDir, "logs");
             foreach (var f in Directory.EnumerateFiles(logs).Order())
                 Console.WriteLine($"log {Path.GetFileName(f)}: {new FileInfo(f).Length / 1024.0:0.0} KB");

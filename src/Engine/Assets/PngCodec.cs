@@ -194,7 +194,19 @@ public static class PngCodec
         return ms.ToArray();
     }
 
-    public static byte[] Encode(Texture2D texture) => Encode(texture.width, texture.height, texture.pixels);
+    /// <summary>A texture as an RGBA picture; coverage is written as white with that alpha, as it is drawn.</summary>
+    public static byte[] Encode(Texture2D texture)
+    {
+        if (texture.format == TextureFormat.Rgba32) return Encode(texture.width, texture.height, texture.pixels);
+        var rgba = new byte[texture.width * texture.height * 4];
+        var coverage = texture.pixels;
+        for (int i = 0; i < coverage.Length; i++)
+        {
+            rgba[4 * i] = rgba[4 * i + 1] = rgba[4 * i + 2] = 255;
+            rgba[4 * i + 3] = coverage[i];
+        }
+        return Encode(texture.width, texture.height, rgba);
+    }
 
     private static void WriteChunk(Stream s, ReadOnlySpan<byte> type, ReadOnlySpan<byte> body)
     {

@@ -11,7 +11,14 @@ public sealed class HeadlessBackend(int width, int height) : IRenderBackend
 {
     public readonly record struct Command(string kind, string texture, Vector2 p0, Vector2 p2, Color color, BlendMode blend = BlendMode.Alpha, Color color2 = default, Rect? clip = null);
 
-    private static readonly object Uploaded = new();
+    /// <summary>What the device would hold: the size and revision it was last brought up to.</summary>
+    private sealed class DeviceCopy
+    {
+        public int revision, width, height;
+        public byte[]? pixels;
+    }
+
+    private byte[] staging = [];
     private readonly List<Command> current = new(256);
     private readonly Stack<Rect> clips = new();
     private BlendMode blend;
@@ -21,6 +28,19 @@ public sealed class HeadlessBackend(int width, int height) : IRenderBackend
 
     /// <summary>When false (benchmarks), draw calls are counted but not recorded.</summary>
     public bool Record { get; set; } = true;
+
+    /// <summary>Uploads so far (first ones and refreshes), and the bytes they would send to a device in its own format.</summary>
+    public int Uploads { get; private set; }
+    public long UploadedBytes { get; private set; }
+
+    /// <summary>
+    /// When true (tests), each device copy keeps the bytes a device would hold, updated region by
+    /// region as uploads send them (<see cref="DevicePixels"/>).
+    /// </summary>
+    public bool KeepDeviceCopies { get; set; }
+
+    /// <summary>Of those, refreshes of a device copy after its pixels changed (a grown texture made again counts).</summary>
+    public int Refreshes { get; private set; }
 
     public int DrawCallsLastFrame { get; private set; }
     public int FramesPresented { get; private set; }
@@ -44,14 +64,7 @@ public sealed class HeadlessBackend(int width, int height) : IRenderBackend
 
     public void DrawQuad(Texture2D texture, Rect source, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color tint)
     {
-        // An upload without a device: the decode it needs is paid here as on the desktop, and a
-        // file texture's pixels are dropped after it just the same.
-        if (texture.native is null)
-        {
-            if (texture.GetPixelData().IsEmpty) return;
-            texture.native = Uploaded;
-            texture.OnUploaded();
-        }
+        if (!Upload(texture)) return;
         calls++;
         if (Record) current.Add(new Command("quad", texture.name, p0, p2, tint, blend, tint, Clip));
     }
@@ -73,6 +86,42 @@ public sealed class HeadlessBackend(int width, int height) : IRenderBackend
         calls++;
         if (Record) current.Add(new Command("fill", "", p0, p2, c0, blend, c2, Clip));
     }
+
+    // An upload without a device, as the desktop does it: the decode it needs is paid here, a
+    // texture whose pixels changed is refreshed where they changed (or made again once grown), in
+    // the bytes the device would take, and a file texture's pixels are dropped after it just the same.
+    private bool Upload(Texture2D texture)
+    {
+        var copy = texture.native as DeviceCopy;
+        if (copy is not null && copy.revision == texture.revision) return true;
+        var pixels = texture.GetPixelData();
+        if (pixels.IsEmpty) return false;
+        var region = (x: 0, y: 0, width: texture.width, height: texture.height);
+        if (copy is not null && copy.width == texture.width && copy.height == texture.height && texture.ChangedRegion.width > 0)
+            region = texture.ChangedRegion;
+        int dbpp = Texture2D.DeviceBytesPerPixelOf(texture.format), bytes = region.width * region.height * dbpp;
+        if (staging.Length < bytes) staging = new byte[Math.Max(bytes, staging.Length * 2)];
+        var sent = staging.AsSpan(0, bytes);
+        texture.CopyForDevice(pixels, region, sent);
+        if (copy is not null) Refreshes++;
+        Uploads++;
+        UploadedBytes += bytes;
+        copy ??= new DeviceCopy();
+        if (KeepDeviceCopies)
+        {
+            if (copy.pixels is null || copy.width != texture.width || copy.height != texture.height)
+                copy.pixels = new byte[texture.width * texture.height * dbpp];
+            for (int y = 0; y < region.height; y++)
+                sent.Slice(y * region.width * dbpp, region.width * dbpp).CopyTo(copy.pixels.AsSpan(((region.y + y) * texture.width + region.x) * dbpp));
+        }
+        (copy.revision, copy.width, copy.height) = (texture.revision, texture.width, texture.height);
+        texture.native = copy;
+        texture.OnUploaded();
+        return true;
+    }
+
+    /// <summary>The bytes the device copy holds, in the device's format, when <see cref="KeepDeviceCopies"/> was on at its upload; else null.</summary>
+    public static byte[]? DevicePixels(Texture2D texture) => (texture.native as DeviceCopy)?.pixels;
 
     private Rect? Clip => clips.Count > 0 ? clips.Peek() : null;
 

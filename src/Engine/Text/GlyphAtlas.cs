@@ -4,29 +4,32 @@ using System.Runtime.CompilerServices;
 namespace Engine;
 
 /// <summary>
-/// The glyphs of one font at one pixel size, packed into texture pages (white, coverage in alpha),
-/// keyed by face and glyph id as the shaper hands them out. Glyphs are rasterized in batches (one
-/// per face) when a shaped text first needs them, plain or with a grown outline, and kept for the
-/// life of the font; drawing only reads. The pages are held, so a shown glyph is never unloaded
+/// The glyphs of one font at one pixel size, packed into texture pages (a byte of coverage a pixel,
+/// drawn white × tint), keyed by face and glyph id as the shaper hands them out. Glyphs are
+/// rasterized in batches (one per face) when a shaped text first needs them, plain or with a grown
+/// outline, and kept for the life of the font; drawing only reads. A page starts small and grows
+/// as glyphs need room (a new page is opened once one is full at its largest), so an atlas of a few
+/// dozen glyphs costs a few dozen glyphs. The pages are held, so a shown glyph is never unloaded
 /// under a label.
 /// </summary>
 public sealed class GlyphAtlas
 {
-    public const int PageSize = 1024;
-    private const int Padding = 2;
+    /// <summary>The side a page starts at, and the largest it grows to.</summary>
+    public const int FirstPageSize = GlyphPage.FirstSize, MaxPageSize = GlyphPage.MaxSize;
 
     /// <summary>The placeholder box's advance, as a fraction of the pixel size.</summary>
     public const float PlaceholderAdvance = 0.625f;
 
     private readonly Dictionary<long, AtlasGlyph> glyphs = new();
-    private readonly List<Texture2D> pages = new();
+    private readonly List<GlyphPage> pages = new();
+    private readonly List<Texture2D> textures = new();
     private readonly List<int> batch = new();
     private readonly HashSet<int> pending = new();
     private readonly List<ShapedGlyph> scratch = new();
     private readonly Dictionary<int, float[]> kernels = new();
     private int[] grown = [];
-    private readonly HashSet<Texture2D> touched = new(ReferenceEqualityComparer.Instance);
-    private int shelfX, shelfY, shelfHeight;
+    private int[] order = [], tallest = [];
+    private static long pageBytes;
 
     internal GlyphAtlas(Font font, int pixelSize)
     {
@@ -47,7 +50,12 @@ public sealed class GlyphAtlas
     /// <summary>Baseline to baseline, in pixels of this atlas.</summary>
     public float lineHeight { get; }
 
-    public IReadOnlyList<Texture2D> Pages => pages;
+    public IReadOnlyList<Texture2D> Pages => textures;
+
+    /// <summary>CPU bytes of every glyph page made in this process (pages are kept with their fonts); the device holds twice as many.</summary>
+    public static long PageBytesInProcess => Interlocked.Read(ref pageBytes);
+
+    internal static void CountPageBytes(long bytes) => Interlocked.Add(ref pageBytes, bytes);
 
     /// <summary>Glyph entries made so far (each outline width counts apart).</summary>
     public int Count => glyphs.Count;
@@ -76,7 +84,6 @@ public sealed class GlyphAtlas
             if (g.face == ShapedGlyph.Placeholder) AddPlaceholder();
             if (outline > 0 && !glyphs.ContainsKey(Key(g.face, g.glyph, outline))) AddOutline(g.face, g.glyph, outline);
         }
-        FlushPages();
     }
 
     /// <summary>The entry of a shaped glyph; prepares it when missing (so a caller never gets nothing).</summary>
@@ -112,8 +119,14 @@ public sealed class GlyphAtlas
         font.Rasterizer.Rasterize(face, pixelSize, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(batch), results);
         // Each face's bitmaps hang from its own ascender line; move them onto the shared baseline.
         float faceAscent = face.ascender * face.ScaleFor(pixelSize);
-        for (int i = 0; i < batch.Count; i++)
+        // Tallest first: each shelf is opened by its tallest glyph and filled with shorter ones.
+        int n = batch.Count;
+        if (order.Length < n) { order = new int[n]; tallest = new int[n]; }
+        for (int i = 0; i < n; i++) { order[i] = i; tallest[i] = -results[i].height; }
+        tallest.AsSpan(0, n).Sort(order.AsSpan(0, n));
+        for (int j = 0; j < n; j++)
         {
+            int i = order[j];
             var b = results[i];
             glyphs[Key(faceIndex, batch[i], 0)] = Place(b.alpha, b.width, b.height, b.offsetX, b.offsetY - faceAscent, b.advance, false);
         }
@@ -143,6 +156,7 @@ public sealed class GlyphAtlas
         }
         int sw = (int)plain.source.width, sh = (int)plain.source.height, sx = (int)plain.source.x, sy = (int)plain.source.y;
         var src = plain.page.pixels;
+        int pw = plain.page.width;
         var kernel = Kernel(r);
         int k = 2 * r + 1;
         int lanes = Vector<float>.Count, chunks = (k + lanes - 1) / lanes, kw = chunks * lanes;
@@ -157,13 +171,13 @@ public sealed class GlyphAtlas
         // inside a stroke adds nothing its neighbours do not, so only the rim is stamped.
         for (int y = 0; y < sh; y++)
             for (int x = 0; x < sw; x++)
-                buffer[(y + r) * stride + x + r] = src[((sy + y) * PageSize + sx + x) * 4 + 3];
+                buffer[(y + r) * stride + x + r] = src[(sy + y) * pw + sx + x];
         for (int y = 0; y < sh; y++)
         {
             for (int x = 0; x < sw; x++)
             {
-                int a = src[((sy + y) * PageSize + sx + x) * 4 + 3];
-                if (a == 0 || a == 255 && Solid(src, sx, sy, sw, sh, x, y)) continue;
+                int a = src[(sy + y) * pw + sx + x];
+                if (a == 0 || a == 255 && Solid(src, pw, sx, sy, sw, sh, x, y)) continue;
                 var scale = new Vector<float>(a);
                 for (int dy = 0; dy < k; dy++)
                 {
@@ -185,11 +199,11 @@ public sealed class GlyphAtlas
     }
 
     /// <summary>True when the pixel and its four neighbours are fully covered (and inside the glyph).</summary>
-    private static bool Solid(byte[] src, int sx, int sy, int sw, int sh, int x, int y)
+    private static bool Solid(byte[] src, int stride, int sx, int sy, int sw, int sh, int x, int y)
     {
         if (x == 0 || y == 0 || x == sw - 1 || y == sh - 1) return false;
-        int i = ((sy + y) * PageSize + sx + x) * 4 + 3;
-        return src[i - 4] == 255 && src[i + 4] == 255 && src[i - PageSize * 4] == 255 && src[i + PageSize * 4] == 255;
+        int i = (sy + y) * stride + sx + x;
+        return src[i - 1] == 255 && src[i + 1] == 255 && src[i - stride] == 255 && src[i + stride] == 255;
     }
 
     /// <summary>Weights of a soft-edged disc of radius r, row by row over 2r+1 rows, each padded with zeros to whole vectors.</summary>
@@ -205,50 +219,29 @@ public sealed class GlyphAtlas
         return kernel;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private AtlasGlyph Place(byte[] alpha, int w, int h, float offsetX, float offsetY, float advance, bool placeholder)
     {
         if (w <= 0 || h <= 0) return new AtlasGlyph(null, default, offsetX, offsetY, advance, placeholder);
         int stride = w;
-        w = Math.Min(w, PageSize - 2 * Padding);
-        h = Math.Min(h, PageSize - 2 * Padding);
-        if (pages.Count == 0 || shelfX + w + Padding > PageSize)
+        w = Math.Min(w, MaxPageSize - 2 * GlyphPage.Padding);
+        h = Math.Min(h, MaxPageSize - 2 * GlyphPage.Padding);
+        int x, y;
+        if (pages.Count == 0 || !pages[^1].TryPlace(w, h, out x, out y))
         {
-            shelfY += shelfHeight + Padding;
-            shelfX = Padding;
-            shelfHeight = 0;
+            NewPage();
+            if (!pages[^1].TryPlace(w, h, out x, out y)) throw new InvalidOperationException("a clamped glyph must fit an empty page");
         }
-        if (pages.Count == 0 || shelfY + h + Padding > PageSize) NewPage();
         var page = pages[^1];
-        var px = page.pixels;
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-                px[((shelfY + y) * PageSize + shelfX + x) * 4 + 3] = alpha[y * stride + x];
-        var glyph = new AtlasGlyph(page, new Rect(shelfX, shelfY, w, h), offsetX, offsetY, advance, placeholder);
-        shelfX += w + Padding;
-        shelfHeight = Math.Max(shelfHeight, h);
-        touched.Add(page);
-        return glyph;
+        page.Write(alpha, stride, x, y, w, h);
+        return new AtlasGlyph(page.texture, new Rect(x, y, w, h), offsetX, offsetY, advance, placeholder);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void NewPage()
     {
-        var page = new Texture2D(PageSize, PageSize, null, $"{font.name} {pixelSize}px #{pages.Count}");
-        var px = page.pixels;
-        // White with no coverage: bytes FF FF FF 00, one 32-bit store per pixel.
-        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(px.AsSpan()).Fill(BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u);
-        page.Retain();
+        var page = new GlyphPage($"{font.name} {pixelSize}px #{pages.Count}");
+        page.texture.Retain();
         pages.Add(page);
-        shelfX = Padding;
-        shelfY = Padding;
-        shelfHeight = 0;
-    }
-
-    private void FlushPages()
-    {
-        if (touched.Count == 0) return;
-        foreach (var p in touched) p.Apply();
-        touched.Clear();
+        textures.Add(page.texture);
+        CountPageBytes((long)page.texture.width * page.texture.height);
     }
 }

@@ -24,13 +24,14 @@ public class GlyphAtlasTests
         }
     }
 
-    private static byte[] Read(AtlasGlyph g)
+    /// <summary>A glyph's coverage as it sits in its page.</summary>
+    internal static byte[] Read(AtlasGlyph g)
     {
         int w = (int)g.source.width, h = (int)g.source.height;
         var a = new byte[w * h];
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
-                a[y * w + x] = g.page!.pixels[(((int)g.source.y + y) * GlyphAtlas.PageSize + (int)g.source.x + x) * 4 + 3];
+                a[y * w + x] = g.page!.pixels[((int)g.source.y + y) * g.page.width + (int)g.source.x + x];
         return a;
     }
 
@@ -88,7 +89,7 @@ public class GlyphAtlasTests
             }
         for (int i = 0; i < rects.Count; i++)
         {
-            Assert.True(rects[i].rect.xMax <= GlyphAtlas.PageSize && rects[i].rect.yMax <= GlyphAtlas.PageSize);
+            Assert.True(rects[i].rect.xMax <= rects[i].page.width && rects[i].rect.yMax <= rects[i].page.height);
             for (int j = i + 1; j < rects.Count; j++)
                 Assert.False(ReferenceEquals(rects[i].page, rects[j].page) && rects[i].rect.Overlaps(rects[j].rect), $"glyphs {i} and {j} overlap");
         }
