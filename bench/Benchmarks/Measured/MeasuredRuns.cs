@@ -84,9 +84,12 @@ internal static class MeasuredRuns
         }
         if (totals.Count > 0)
         {
-            var median = totals.OrderBy(t => t.cpuMs).ElementAt(totals.Count / 2);
-            Console.WriteLine($"later make-overs, median: {median.cpuMs:0.0} ms CPU, {median.allocatedBytes / 1024.0:0.0} KB allocated");
-            Console.WriteLine($"first make-over beyond a later one: {whole.cpuMs - median.cpuMs:0.0} ms CPU, {(whole.allocatedBytes - median.allocatedBytes) / 1048576.0:0.0} MiB allocated");
+            // Each figure's own median: the make-over of median CPU need not be the one of median allocation.
+            double cpu = totals.Select(t => t.cpuMs).Order().ElementAt(totals.Count / 2);
+            long bytes = totals.Select(t => t.allocatedBytes).Order().ElementAt(totals.Count / 2);
+            double jit = totals.Select(t => t.jitMs).Order().ElementAt(totals.Count / 2);
+            Console.WriteLine($"later make-overs, median: {cpu:0.0} ms CPU, {bytes / 1024.0:0.0} KB allocated, JIT {jit:0} ms");
+            Console.WriteLine($"first make-over beyond a later one: {whole.cpuMs - cpu:0.0} ms CPU, {(whole.allocatedBytes - bytes) / 1048576.0:0.0} MiB allocated");
         }
         GC.Collect();
         GC.WaitForPendingFinalizers();

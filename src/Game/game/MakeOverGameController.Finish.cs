@@ -101,7 +101,7 @@ public partial class MakeOverGameController
         Resume(token);
 
         finishStep = FinishStep.Stream;
-        EffectSpawner.Instance?.Get(3, e => e.Active(Vector3.Zero));
+        EffectSpawner.Instance?.PlayAt(3, Vector3.Zero);
         liveStreamPanel = (LiveStreamPanel)await PanelManager.Instance!.CreateAsync(typeof(LiveStreamPanel));
         Resume(token);
         await liveStreamPanel.SetUp(totalViewPoint, totalLikePoint);
@@ -286,7 +286,7 @@ public partial class MakeOverGameController
     private void OnPicture(Texture2D texture)
     {
         capturedScreenShot = texture;
-        EffectSpawner.Instance?.Get(0, e => e.Active(Vector3.Zero));
+        EffectSpawner.Instance?.PlayAt(0, Vector3.Zero);
         if (liveStreamPanel is not null && liveStreamPanel.IsAlive)
         {
             bonusView = liveStreamPanel.bonusView;

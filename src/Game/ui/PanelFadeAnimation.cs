@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 
@@ -7,7 +6,8 @@ using Engine;
 /// full size. <see cref="Show"/> opens (step 0 inside the call, one step per frame after);
 /// <see cref="Close"/> fades out and then runs its callback. The elements and their resting alphas
 /// are captured at the first use, so elements must be at rest then. Disabling the object stops
-/// either fade and puts scale and alphas back.
+/// either fade and puts scale and alphas back. The steps are counted by the component itself, not
+/// by a coroutine, so a fade allocates nothing.
 /// </summary>
 public sealed class PanelFadeAnimation : Component
 {
@@ -18,9 +18,19 @@ public sealed class PanelFadeAnimation : Component
     public float[]? alphas;
     public bool useScale = true;
     [NotCloned] public bool isOpenning;
-    [NotCloned] private Coroutine? openC;
     [NotCloned] public bool isClosing;
     [NotCloned] private Action? onClosed;
+    // Each fade under way: its next step, the scale that step sets, and the frame it started in
+    // (its next step comes on a later frame). An opening asked for during a closing runs beside it.
+    [NotCloned] private Fade opening, closing;
+
+    private struct Fade
+    {
+        public int step, startFrame;
+        public Vector3 kept;
+
+        public static Fade Start(Vector3 scale) => new() { kept = scale, startFrame = Time.frameCount };
+    }
 
     public void Show()
     {
@@ -34,14 +44,11 @@ public sealed class PanelFadeAnimation : Component
         isClosing = true;
         Init();
         this.onClosed = onClosed;
-        if (isOpenning)
-        {
-            StopCoroutine(openC);
-            isOpenning = false;
-        }
+        isOpenning = false;
         if (sceneObject.activeInHierarchy)
         {
-            StartCoroutine(Closing());
+            closing = Fade.Start(Vector3.One);
+            Closing();
             return;
         }
         // Under an inactive parent nothing can animate: end at once, and still tell the caller so
@@ -65,7 +72,15 @@ public sealed class PanelFadeAnimation : Component
         Init();
         Clear();
         isOpenning = true;
-        openC = StartCoroutine(Opening());
+        opening = Fade.Start(new Vector3(0.95f, 0.95f, 0.95f));
+        Opening();
+    }
+
+    protected override void Update()
+    {
+        int now = Time.frameCount;
+        if (isOpenning && opening.startFrame != now) Opening();
+        if (isClosing && closing.startFrame != now) Closing();
     }
 
     public void Init()
@@ -93,32 +108,34 @@ public sealed class PanelFadeAnimation : Component
         Clear();
     }
 
-    private IEnumerator Opening()
+    // One step of the opening: ten steps of growing and brightening, then at rest.
+    private void Opening()
     {
-        var kept = new Vector3(0.95f, 0.95f, 0.95f);
-        for (int k = 0; k < Steps; k++)
+        if (opening.step < Steps)
         {
-            float s = MathF.Sin(k * Phase);
-            transform.localScale = kept;
-            kept = new Vector3(0.95f + s / 20f, 0.95f + s / 20f, kept.Z);
+            float s = MathF.Sin(opening.step * Phase);
+            transform.localScale = opening.kept;
+            opening.kept = new Vector3(0.95f + s / 20f, 0.95f + s / 20f, opening.kept.Z);
             SetAlphas(s);
-            yield return null;
+            opening.step++;
+            return;
         }
         transform.localScale = Vector3.One;
         SetAlphas(1f);
         isOpenning = false;
     }
 
-    private IEnumerator Closing()
+    // One step of the closing: ten steps of shrinking and fading, then the callback.
+    private void Closing()
     {
-        var kept = Vector3.One;
-        for (int k = 0; k < Steps; k++)
+        if (closing.step < Steps)
         {
-            float s = MathF.Sin(k * Phase);
-            transform.localScale = kept;
-            kept = new Vector3(1f - s / 20f, 1f - s / 20f, kept.Z);
+            float s = MathF.Sin(closing.step * Phase);
+            transform.localScale = closing.kept;
+            closing.kept = new Vector3(1f - s / 20f, 1f - s / 20f, closing.kept.Z);
             SetAlphas(1f - s);
-            yield return null;
+            closing.step++;
+            return;
         }
         var callback = onClosed;
         onClosed = null;

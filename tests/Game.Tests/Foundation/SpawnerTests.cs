@@ -1,5 +1,7 @@
+using System.Numerics;
 using Effect;
 using Engine;
+using Tests.Shared;
 
 namespace Game.Tests.Foundation;
 
@@ -8,7 +10,14 @@ public sealed class SpawnerTests : IDisposable
     public sealed class TestEffect : EffectAbstract
     {
         public bool busy;
+        public Vector3? playedAt;
         public override bool IsUsing() => busy;
+
+        public override EffectAbstract Active(Vector3 pos)
+        {
+            playedAt = pos;
+            return this;
+        }
     }
 
     private readonly HeadlessHost host = new();
@@ -69,6 +78,29 @@ public sealed class SpawnerTests : IDisposable
         Assert.Equal("Spark", got[0].name);
         Assert.False(got[0].sceneObject.activeSelf);
         Assert.Same(spawner.sceneObject, got[1].sceneObject.parent);
+    }
+
+    [Fact]
+    public void AnEffectPlayedAtAPlacePlaysAFreeOneThereAndAllocatesNothingOnceWarm()
+    {
+        var spawner = Effects("Spark");
+        var effect = (TestEffect)Finish(spawner.GetAsync(0));
+        var at = new Vector3(3f, -4f, 0f);
+        spawner.PlayAt(0, at);
+        host.RunFrames(3);
+        Assert.Equal(at, effect.playedAt);
+
+        long least = SteadyAllocation.Least(4, () =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                spawner.PlayAt(0, at + new Vector3(i, 0f, 0f));
+                host.RunFrames(3);
+            }
+        });
+        Assert.Equal(0, least);
+        Assert.Equal(at + new Vector3(2f, 0f, 0f), effect.playedAt);
+        Assert.Single(spawner.sceneObject.Children);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Game.Tests.Flow;
+using Engine;
+using Tests.Shared;
 
 namespace Game.Tests.Screens;
 
@@ -35,5 +37,29 @@ public class ChoiceCardRestTests
             screen.GetNewPair();
             Assert.True(screen.isProcessing, $"pair {pair + 1}: no fresh pair was asked for");
         }
+    }
+
+    [Fact]
+    public void TheCardsRiseAndBobWithoutAllocatingOnceWarm()
+    {
+        using var fx = new FlowFixture();
+        fx.Click(FlowFixture.Find(fx.RunToHome(), "Play"));
+        fx.host.RunUntil(() => MakeOverPanel.Instance is { IsAlive: true }, 600, "the make-over screen");
+        var cards = MakeOverPanel.Instance!.itemSelectButtons;
+        var layout = cards.Select(b => ((Engine.RectTransform)b.transform).anchoredPosition).ToArray();
+        fx.RunToPair();
+        void RiseAndBob()
+        {
+            foreach (var card in cards)
+            {
+                card.Show();
+                card.HighLight();
+            }
+            fx.host.RunFor(1.1);
+        }
+        RiseAndBob();
+        Assert.Equal(0, SteadyAllocation.Least(3, RiseAndBob));
+        for (int i = 0; i < cards.Length; i++)
+            Assert.True(Vector2.Distance(layout[i], ((Engine.RectTransform)cards[i].transform).anchoredPosition) < 0.5f, $"card {i} rests at {((Engine.RectTransform)cards[i].transform).anchoredPosition}, its layout puts it at {layout[i]}");
     }
 }

@@ -11,7 +11,7 @@ public class ObjectSpawner : SpawnerBase<SceneObject>
 
     protected override void Start() => Instance = this;
 
-    public override Task<SceneObject> GetAsync(int index) => Request(index, CancellationToken.None, notify: false, cloneName: true);
+    protected override ValueTask<SceneObject> Fetch(int index) => Request(index, CancellationToken.None, notify: false, cloneName: true);
 
     protected override bool IsActive(SceneObject instance) => instance.activeSelf;
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 
 /// <summary>
@@ -34,14 +35,19 @@ public abstract class SpawnerBase<T> : Component where T : class
     }
 
     /// <summary>A free or new instance of template <paramref name="index"/>, not activated.</summary>
-    public virtual Task<T> GetAsync(int index) => Request(index, cancellation?.Token ?? default, notify: true, cloneName: false);
+    public Task<T> GetAsync(int index) => Fetch(index).AsTask();
+
+    /// <summary>The request as this spawner makes it; pooled, so the game's own requests allocate nothing once warm.</summary>
+    protected virtual ValueTask<T> Fetch(int index) => Request(index, cancellation?.Token ?? default, notify: true, cloneName: false);
 
     /// <summary>Fire-and-forget form; a failure is logged by the task runtime and <paramref name="result"/> is not called.</summary>
     public void Get(int index, Action<T>? result = null) => Deliver(index, result).Forget();
 
-    private async Task Deliver(int index, Action<T>? result)
+    // Pooled: effects are asked for several times a choice.
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask Deliver(int index, Action<T>? result)
     {
-        T instance = await GetAsync(index);
+        T instance = await Fetch(index);
         result?.Invoke(instance);
     }
 
@@ -105,7 +111,8 @@ public abstract class SpawnerBase<T> : Component where T : class
     /// The request itself. <paramref name="notify"/>: call <see cref="OnGetCompleted"/>;
     /// <paramref name="cloneName"/>: keep the engine's copy name instead of the template's name.
     /// </summary>
-    protected async Task<T> Request(int index, CancellationToken token, bool notify, bool cloneName)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    protected async ValueTask<T> Request(int index, CancellationToken token, bool notify, bool cloneName)
     {
         Init();
         var states = status!;
@@ -115,7 +122,8 @@ public abstract class SpawnerBase<T> : Component where T : class
         if (states[index] != NotLoaded)
         {
             // Tested from the next frame on, so even a loaded template resumes only then.
-            await Wait.Until(() => states[index] != Loading || !ReferenceEquals(states, status), token);
+            if (states[index] == Loaded) await Wait.NextFrame(token);
+            else await UntilLoaded(states, index, token);
             if (!ReferenceEquals(states, status)) throw new OperationCanceledException("The spawner was cleared while waiting.");
             if (states[index] == NotLoaded)
                 throw new AssetLoadException($"Template {index} of '{name}' failed to load.", failures![index]);
@@ -124,6 +132,15 @@ public abstract class SpawnerBase<T> : Component where T : class
         if (states[index] == NotLoaded && ops![index]?.IsValid() != true)
             await Load(index, states);
 
+        return Take(index, notify, cloneName);
+    }
+
+    /// <summary>Whether template <paramref name="index"/> is loaded, so an instance can be taken at once.</summary>
+    protected bool IsLoaded(int index) => status is { } states && (uint)index < (uint)states.Length && states[index] == Loaded;
+
+    /// <summary>The last part of a request: a free instance of the loaded template, or a new one.</summary>
+    protected T Take(int index, bool notify, bool cloneName)
+    {
         var list = stack![index];
         ForgetOldHandOuts();
         for (int i = 0; i < list.Count; i++)
@@ -144,6 +161,10 @@ public abstract class SpawnerBase<T> : Component where T : class
         if (notify) OnGetCompleted(element);
         return element;
     }
+
+    // Apart, so the request's own state captures nothing: a loaded template's request makes no closure.
+    private ValueTask UntilLoaded(int[] states, int index, CancellationToken token) =>
+        Wait.Until(() => states[index] != Loading || !ReferenceEquals(states, status), token);
 
     // The caller activates what it got in its continuation, which the loop may run after another
     // request has resumed in the same frame; until then the instance still looks free. Holding it

@@ -31,6 +31,10 @@ public class ItemSelectButton : Component
     [NotCloned] private Vector2 restPosition;
     [NotCloned] private bool hasRest;
 
+    // Kept, so that offering a pair and taking the buttons away make no delegate each time.
+    [NotCloned] private Action<Sprite>? showIcon;
+    [NotCloned] private Action? hideNow;
+
     private RectTransform Rect => (RectTransform)transform;
 
     private Vector2 Rest
@@ -51,7 +55,7 @@ public class ItemSelectButton : Component
         isProcessing = false;
         this.makeOverPanel = makeOverPanel;
         this.item = item;
-        item.GetIcon(sprite =>
+        item.GetIcon(showIcon ??= sprite =>
         {
             if (itemIconImg is not null && itemIconImg.IsAlive) itemIconImg.sprite = sprite;
         });
@@ -59,42 +63,70 @@ public class ItemSelectButton : Component
         bool ad = item.unlockType > UnlockType.None;
         adIcon?.SetActive(ad);
         viewBonusIcon?.SetActive(ad);
-        Show().Forget();
+        Show();
     }
 
+    // The rise and the highlight, each a second of fixed steps from its start; they overlap, and
+    // the highlight, moved after the rise, has the last word on the height while both run. Driven by
+    // the fixed step rather than awaited, so a pair on offer allocates nothing.
+    [NotCloned] private float riseT = -1f, highlightT = -1f;
+    [NotCloned] private float riseBase;
+
     /// <summary>The rise: a second of fixed steps along the show curve, from 100 units below the button's place.</summary>
-    public async Task Show()
+    public void Show()
     {
         GetComponent<PanelFadeAnimation>()?.Show();
-        var rt = Rect;
         var p = Rest;
-        float baseY = p.Y - 100f;
-        rt.anchoredPosition = new Vector2(p.X, baseY);
-        float t = 0f;
-        while (true)
-        {
-            rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, baseY + (showCurve?.Evaluate(t) ?? 1f) * 100f);
-            t = MathF.Min(t + Time.fixedDeltaTime, 1f);
-            await Wait.NextFixedStep();
-            if (!IsAlive || t >= 1f) return;
-        }
+        riseBase = p.Y - 100f;
+        Rect.anchoredPosition = new Vector2(p.X, riseBase);
+        riseT = 0f;
+        Rise();
     }
 
     /// <summary>The highlight: a second of fixed steps of bobbing and swelling around the button's place.</summary>
-    public async Task HighLight()
+    public void HighLight()
+    {
+        highlightT = 0f;
+        Bob();
+    }
+
+    protected override void FixedUpdate() => Step(Time.fixedDeltaTime);
+
+    // Hidden mid-way, a movement runs to its end at once, where it would have come to rest meanwhile.
+    protected override void OnDisable()
+    {
+        float dt = Time.fixedDeltaTime > 0f ? Time.fixedDeltaTime : 0.02f;
+        while (riseT >= 0f || highlightT >= 0f) Step(dt);
+    }
+
+    private void Step(float dt)
+    {
+        if (riseT >= 0f)
+        {
+            riseT = MathF.Min(riseT + dt, 1f);
+            if (riseT >= 1f) riseT = -1f;
+            else Rise();
+        }
+        if (highlightT >= 0f)
+        {
+            highlightT = MathF.Min(highlightT + dt, 1f);
+            if (highlightT >= 1f) highlightT = -1f;
+            else Bob();
+        }
+    }
+
+    private void Rise()
     {
         var rt = Rect;
-        float baseY = Rest.Y;
-        float t = 0f;
-        while (true)
-        {
-            rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, baseY + (highLightMoveCurve?.Evaluate(t) ?? 0f) * 100f);
-            float s = 1f + (scaleCurve?.Evaluate(t) ?? 0f);
-            transform.localScale = new Vector3(s, s, 1f);
-            t = MathF.Min(t + Time.fixedDeltaTime, 1f);
-            await Wait.NextFixedStep();
-            if (!IsAlive || t >= 1f) return;
-        }
+        rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, riseBase + (showCurve?.Evaluate(riseT) ?? 1f) * 100f);
+    }
+
+    private void Bob()
+    {
+        var rt = Rect;
+        rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, Rest.Y + (highLightMoveCurve?.Evaluate(highlightT) ?? 0f) * 100f);
+        float s = 1f + (scaleCurve?.Evaluate(highlightT) ?? 0f);
+        transform.localScale = new Vector3(s, s, 1f);
     }
 
     public void Hide()
@@ -105,7 +137,7 @@ public class ItemSelectButton : Component
             sceneObject.SetActive(false);
             return;
         }
-        fade.Close(() => sceneObject.SetActive(false));
+        fade.Close(hideNow ??= () => sceneObject.SetActive(false));
     }
 
     /// <summary>The click.</summary>

@@ -59,7 +59,7 @@ public sealed partial class MakeOverPanel
         chooseTut?.SetActive(false);
         var item = itemSelectButton.item;
         selectedItems.Add(item);
-        itemSelectButton.HighLight().Forget();
+        itemSelectButton.HighLight();
 
         var controller = Controller ?? throw new InvalidOperationException("No make-over controller is running.");
         try
@@ -324,5 +324,5 @@ public sealed partial class MakeOverPanel
 
     private static void PlayEffect(int template, System.Numerics.Vector2 at) => PlayEffect(template, new System.Numerics.Vector3(at, 0f));
 
-    private static void PlayEffect(int template, System.Numerics.Vector3 at) => EffectSpawner.Instance?.Get(template, e => e.Active(at));
+    private static void PlayEffect(int template, System.Numerics.Vector3 at) => EffectSpawner.Instance?.PlayAt(template, at);
 }

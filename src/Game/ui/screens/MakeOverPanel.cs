@@ -211,7 +211,7 @@ public sealed partial class MakeOverPanel : Panel
                 t.Play(i == 0 ? "left_start" : "right_start", false);
                 t.Enqueue(i == 0 ? "left_idle" : "right_idle", false, 0f);
             }
-            itemSelectButtons[i].HighLight().Forget();
+            itemSelectButtons[i].HighLight();
             if (i < leftRightClips.Length) Sound.Controller.Instance?.PlayOneShot(leftRightClips[i], 1f);
             await Wait.Delay(800, token);
             sheepAnim?.Track?.Play("idle", true);
