@@ -47,6 +47,10 @@ public static class UiKit
         try
         {
             var tex = Assets.LoadNow<Texture2D>("ui/" + name + ".png");
+            // The kit is held for the run: every screen shares it, it is small on the device, and
+            // a picture that states swap in and out (a tab's) would otherwise be decoded anew at
+            // each swap once its last image let go.
+            tex.Retain();
             Borders.TryGetValue(name, out var border);
             s = new Sprite(tex, new Engine.Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f), 100f, border, name);
         }
