@@ -19,6 +19,8 @@ public static class Program
 
         string dataDir = Path.GetFullPath(cl.DataDir ?? DataFolder.Default("makeover"));
         Directory.CreateDirectory(dataDir);
+        // First, so the spare core starts on the last launch's methods while this thread opens the window.
+        StartupProfile.Start(dataDir);
         Application.persistentDataPath = dataDir;
         Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
         Log.AddSink(new ConsoleLogSink());

@@ -18,6 +18,9 @@ internal static class DesktopRun
     /// <summary>Launch only (ads simulated and filled) when <paramref name="makeOvers"/> is 0; else launch on the fakes and play.</summary>
     public static int Run(int makeOvers)
     {
+        // As the executable does from its data folder; that one is made anew for each run, so the
+        // profile lives beside it, and a run finds the one the run before it left (a player's later launch).
+        bool replayed = JitProfile && StartupProfile.Start(Path.Combine(Path.GetTempPath(), "makeover-measure-jit"));
         string dataDir = Path.Combine(Path.GetTempPath(), "makeover-measure-" + Environment.ProcessId);
         Directory.CreateDirectory(dataDir);
         // Every ad filled; the simulated networks read this where the game reads it.
@@ -45,12 +48,18 @@ internal static class DesktopRun
             }
             else Game.GameBoot.Start(desktop.Loop);
             double toBooted = (DateTime.Now - start).TotalSeconds;
+            var timeline = makeOvers == 0 ? new LaunchTimeline(desktop.Loop, start) : null;
+            if (timeline is not null) host.afterFrame = timeline.Look;
             play.RunFrames(1);
             double toFirstFrame = (DateTime.Now - start).TotalSeconds;
             play.RunToHome();
+            host.afterFrame = null;
             double toHome = (DateTime.Now - start).TotalSeconds;
             Console.WriteLine($"launch{(makeOvers > 0 ? " (fake ads)" : " (ads filled)")}: process start to the first frame {toFirstFrame:0.00} s, to the home screen {toHome:0.00} s"
                 + $" (to Main {toMain:0.00} s, window open {toWindow:0.00} s, scenes registered {toBooted:0.00} s)");
+            Console.WriteLine(!JitProfile ? "JIT profile: off (MAKEOVER_JIT_PROFILE=0), as a first launch"
+                : replayed ? "JIT profile: the last run's, replayed" : "JIT profile: none yet (this run records one; the next replays it)");
+            timeline?.Print();
             Console.WriteLine($"resident on the home screen: {Sample.ResidentMiB():0} MiB");
             if (makeOvers == 0) return 0;
 
@@ -90,6 +99,9 @@ internal static class DesktopRun
         }
     }
 
+    /// <summary>MAKEOVER_JIT_PROFILE=0: no start-up profile is read or written, as on a player's first launch.</summary>
+    private static readonly bool JitProfile = Environment.GetEnvironmentVariable("MAKEOVER_JIT_PROFILE") != "0";
+
     /// <summary>MAKEOVER_COMPACT=1: an aggressive, compacting collection after each make-over, to tell garbage from what is held.</summary>
     private static readonly bool CompactAfterEach = Environment.GetEnvironmentVariable("MAKEOVER_COMPACT") == "1";
 
@@ -103,6 +115,44 @@ internal static class DesktopRun
         return 0;
     }
 
+    /// <summary>
+    /// When each stage of the launch was first seen after a frame, in seconds since the process
+    /// started and of game time, so the part a designed wait accounts for shows apart from the rest.
+    /// </summary>
+    private sealed class LaunchTimeline(GameLoop loop, DateTime start)
+    {
+        private readonly List<(string what, double real, double game, long frame)> seen = new();
+        private readonly HashSet<string> marked = new();
+
+        public void Look()
+        {
+            var scenes = loop.Scenes;
+            Mark("first frame", true);
+            Mark("loading scene active", scenes.activeScene == SceneHandle.GetScene(SceneHandle.Loading));
+            bool shown = LevelLoading.Instance is { IsAlive: true } o && o.sceneObject.activeSelf;
+            Mark("loading overlay covering", shown);
+            Mark("main scene active", scenes.activeScene == SceneHandle.GetScene(SceneHandle.Main));
+            Mark("home screen open", Autoplay.Open<HomePanel>() is not null);
+            Mark("overlay gone", marked.Contains("loading overlay covering") && !shown);
+        }
+
+        private void Mark(string what, bool now)
+        {
+            if (!now || !marked.Add(what)) return;
+            seen.Add((what, (DateTime.Now - start).TotalSeconds, loop.Clock.time, loop.Clock.frameCount));
+        }
+
+        public void Print()
+        {
+            double last = 0;
+            foreach (var (what, real, game, frame) in seen)
+            {
+                Console.WriteLine($"  {what,-26} {real,6:0.000} s (+{real - last:0.000}), game time {game,6:0.000} s, frame {frame}");
+                last = real;
+            }
+        }
+    }
+
     /// <summary>Steps the desktop loop with a synthetic finger instead of the mouse.</summary>
     private sealed class PacedHost(DesktopHost desktop) : IPlayHost
     {
@@ -111,7 +161,9 @@ internal static class DesktopRun
         private bool down, releaseNext;
         private Vector2 pointer;
         public bool paced = true;
-        private static readonly bool Trace = Environment.GetEnvironmentVariable("MAKEOVER_TRACE_FRAMES") == "1";
+        public Action? afterFrame;
+        private static readonly bool Trace = Environment.GetEnvironmentVariable("MAKEOVER_TRACE_FRAMES") is not null;
+        private static readonly double TraceMs = double.TryParse(Environment.GetEnvironmentVariable("MAKEOVER_TRACE_FRAMES"), out var ms) && ms > 1 ? ms : 30;
 
         public GameLoop Loop => desktop.Loop;
 
@@ -125,8 +177,9 @@ internal static class DesktopRun
             long t0 = Stopwatch.GetTimestamp();
             desktop.Loop.RunFrame(dt, dt, input);
             double took = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            if (Trace && took > 30) Console.WriteLine($"  frame {desktop.Loop.Clock.frameCount} took {took:0} ms at {watch.Elapsed.TotalSeconds:0.00} s");
+            if (Trace && took > TraceMs) Console.WriteLine($"  frame {desktop.Loop.Clock.frameCount} took {took:0} ms at {watch.Elapsed.TotalSeconds:0.00} s");
             if (releaseNext) { down = false; releaseNext = false; }
+            afterFrame?.Invoke();
         }
 
         public void Click(Vector2 viewPoint)

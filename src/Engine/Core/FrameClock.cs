@@ -84,6 +84,8 @@ public static class Time
     public static float unscaledDeltaTime => Clock.unscaledDeltaTime;
     /// <summary>Scaled seconds since start.</summary>
     public static float time => Clock.time;
+    /// <summary>The same, unrounded: a wait that must end exactly on its time compares this.</summary>
+    public static double timeAsDouble => Clock.ScaledSeconds;
     public static float unscaledTime => Clock.unscaledTime_;
     public static float realtimeSinceStartup => Clock.realtimeSinceStartup;
     public static float fixedTime => Clock.fixedTimeNow;

@@ -19,35 +19,49 @@ public static class LaunchWait
         return outcome == Outcome.Met;
     }
 
-    /// <summary>Waits <paramref name="milliseconds"/> of game time, but never more than the limit of real time.</summary>
+    /// <summary>
+    /// Waits <paramref name="milliseconds"/> of game time, but never more than the limit of real time.
+    /// It ends on the first frame at or after its time: the clock is compared unrounded, since a float
+    /// sum of frame lengths can fall a hair short of the exact end and cost a whole frame.
+    /// </summary>
     public static Task<bool> Delay(int milliseconds, string what)
     {
-        float end = Time.time + milliseconds / 1000f;
-        return Until(() => Time.time >= end, what);
+        double end = Time.timeAsDouble + milliseconds / 1000.0;
+        return Until(() => Time.timeAsDouble + 1e-9 >= end, what);
     }
 
     public enum Outcome { Met, TimedOut, Threw }
 
-    /// <summary>The wait alone, without a log line, for callers that report the outcome themselves.</summary>
+    /// <summary>
+    /// The wait alone, without a log line, for callers that report the outcome themselves. A condition
+    /// that already holds goes on at once: each step of the launch waits for what it needs, and a
+    /// chain of steps that find it ready loses no frame at each of them.
+    /// </summary>
     public static async Task<Outcome> Within(Func<bool> condition, int limitMilliseconds = LimitMilliseconds)
     {
+        var outcome = Test(condition);
+        if (outcome is not Outcome.TimedOut) return outcome;
         float end = Time.realtimeSinceStartup + limitMilliseconds / 1000f;
-        var outcome = Outcome.TimedOut;
         await Wait.Until(() =>
         {
-            try
-            {
-                if (condition()) { outcome = Outcome.Met; return true; }
-            }
-            catch (Exception e)
-            {
-                GameUtil.LogError("A launch wait failed and is given up: " + e.Message);
-                outcome = Outcome.Threw;
-                return true;
-            }
-            return Time.realtimeSinceStartup >= end;
+            outcome = Test(condition);
+            return outcome is not Outcome.TimedOut || Time.realtimeSinceStartup >= end;
         });
         return outcome;
+    }
+
+    // Met, Threw (logged), or TimedOut for "not yet".
+    private static Outcome Test(Func<bool> condition)
+    {
+        try
+        {
+            return condition() ? Outcome.Met : Outcome.TimedOut;
+        }
+        catch (Exception e)
+        {
+            GameUtil.LogError("A launch wait failed and is given up: " + e.Message);
+            return Outcome.Threw;
+        }
     }
 
     /// <summary>Runs one launch step; a failure is logged with its name and the launch goes on.</summary>

@@ -57,6 +57,16 @@ public class LaunchTests
     }
 
     [Fact]
+    public void WithEverythingReadyTheCoverWaitsOnlyThePauseAfterTheLoaderStarts()
+    {
+        using var fx = new FlowFixture();
+        var (cover, loadingScene) = RunToCover(fx, () => AD.Controller.Instance.isAd = false);
+        // The loader starts on the frame after its scene is built; from there, only the designed pause.
+        double expected = GameLoader.MainScenePauseMilliseconds / 1000.0 + fx.host.FrameSeconds;
+        Assert.Equal(expected, cover - loadingScene, 3);
+    }
+
+    [Fact]
     public void AGameDataServiceThatGaveUpDoesNotHoldTheLaunch()
     {
         using var fx = new FlowFixture();
