@@ -30,6 +30,7 @@ public static class Program
         Sdk.SimulatedAdSettings.commandLineAutoCloseSeconds = cl.AdsAutoClose;
         if (cl.Frames > 0) Sdk.SimulatedAdSettings.defaultAutoCloseSeconds = CommandLine.ScriptedAdsAutoCloseSeconds;
 
+        GameBoot.ReadAhead();
         using var host = new DesktopHost(new DesktopOptions
         {
             Title = GameBoot.Title,

@@ -19,8 +19,10 @@ internal static class DesktopRun
     public static int Run(int makeOvers)
     {
         // As the executable does from its data folder; that one is made anew for each run, so the
-        // profile lives beside it, and a run finds the one the run before it left (a player's later launch).
-        bool replayed = JitProfile && StartupProfile.Start(Path.Combine(Path.GetTempPath(), "makeover-measure-jit"));
+        // profile lives beside it, and a run finds the one the run before it left (a player's later
+        // launch). One folder for each build folder: a profile of another build would be no use.
+        string build = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(AppContext.BaseDirectory)))[..12];
+        bool replayed = JitProfile && StartupProfile.Start(Path.Combine(Path.GetTempPath(), "makeover-measure-jit-" + build));
         string dataDir = Path.Combine(Path.GetTempPath(), "makeover-measure-" + Environment.ProcessId);
         Directory.CreateDirectory(dataDir);
         // Every ad filled; the simulated networks read this where the game reads it.
@@ -37,6 +39,7 @@ internal static class DesktopRun
 
             var start = Process.GetCurrentProcess().StartTime;
             double toMain = (DateTime.Now - start).TotalSeconds;
+            Game.GameBoot.ReadAhead();
             using var desktop = new DesktopHost(new DesktopOptions { Title = Game.GameBoot.Title });
             double toWindow = (DateTime.Now - start).TotalSeconds;
             var host = new PacedHost(desktop);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Engine;
 
@@ -9,27 +10,45 @@ namespace Engine;
 /// read on their first load and shared after. The first font listed becomes the default for
 /// labels that have none. A broken description is logged and registers nothing.
 /// </summary>
-public static class TextContent
+public static partial class TextContent
 {
     public const string DescriptionFile = "fonts/fonts.json";
 
     private static readonly Dictionary<string, FontFace> faces = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Font> fonts = new(StringComparer.Ordinal);
 
+    private static Task<Reading>? readingAhead;
+
+    private static string DefaultPath => Path.Combine(Application.contentPath, DescriptionFile);
+
+    /// <summary>
+    /// Starts reading the description, and the face files of its first font (the default, which
+    /// <see cref="Register"/> loads at once), on a worker: for a host that has something else to wait
+    /// for meanwhile, such as its window opening. The next <see cref="Register"/> of the same file
+    /// takes what was read, waiting for it if it must, and reports a failure as if it had read the
+    /// file itself. Nothing shared is touched on the worker. The task is the read, for a caller
+    /// that wants to know it is done; nobody needs to await it.
+    /// </summary>
+    public static Task ReadAhead(string? descriptionPath = null)
+    {
+        string path = descriptionPath ?? DefaultPath;
+        var reading = Task.Run(() => Read(path, withDefaultFaces: true));
+        readingAhead = reading;
+        return reading;
+    }
+
     /// <summary>Registers every font and style of the description with the registry; returns the font names.</summary>
     public static IReadOnlyList<string> Register(AssetRegistry registry, string? descriptionPath = null)
     {
-        string path = descriptionPath ?? Path.Combine(Application.contentPath, DescriptionFile);
-        FontsDescription? d;
-        try
+        string path = descriptionPath ?? DefaultPath;
+        var reading = TakeReadAhead(path) ?? Read(path, withDefaultFaces: false);
+        if (reading.error is not null)
         {
-            d = JsonSerializer.Deserialize<FontsDescription>(File.ReadAllText(path), Options);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            Log.Error($"The font list '{path}' could not be read; text is drawn without fonts: {e.Message}");
+            Log.Error($"The font list '{path}' could not be read; text is drawn without fonts: {reading.error}");
             return Array.Empty<string>();
         }
+        foreach (var (file, face) in reading.faces) faces.TryAdd(file, face);
+        var d = reading.description;
         string folder = Path.GetDirectoryName(path) ?? "";
         var names = new List<string>();
         foreach (var f in d?.fonts ?? [])
@@ -52,6 +71,45 @@ public static class TextContent
             catch (AssetLoadException e) { Log.Error(e.Message); }
         }
         return names;
+    }
+
+    private sealed record Reading(string path, FontsDescription? description, string? error, Dictionary<string, FontFace> faces);
+
+    // A read ahead of another file (the content folder changed since) is dropped, never used.
+    private static Reading? TakeReadAhead(string path)
+    {
+        var pending = readingAhead;
+        readingAhead = null;
+        if (pending is null) return null;
+        var reading = pending.GetAwaiter().GetResult();
+        return Path.GetFullPath(reading.path) == Path.GetFullPath(path) ? reading : null;
+    }
+
+    private static Reading Read(string path, bool withDefaultFaces)
+    {
+        FontsDescription? d;
+        var read = new Dictionary<string, FontFace>(StringComparer.Ordinal);
+        try
+        {
+            d = JsonSerializer.Deserialize(File.ReadAllText(path), DescriptionJson.Default.FontsDescription);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            return new Reading(path, null, e.Message, read);
+        }
+        var first = d?.fonts?.FirstOrDefault(f => !string.IsNullOrEmpty(f.name) && f.faces is { Length: > 0 });
+        if (withDefaultFaces && first is not null)
+        {
+            string folder = Path.GetDirectoryName(path) ?? "";
+            foreach (var file in first.faces!)
+            {
+                string full = Path.GetFullPath(Path.Combine(folder, file));
+                // A face that cannot be read here is read again by its load, which reports it.
+                try { read.TryAdd(full, FontFace.Load(full)); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException) { }
+            }
+        }
+        return new Reading(path, d, null, read);
     }
 
     /// <summary>A font from face files, shared with every earlier load of the same name.</summary>
@@ -80,7 +138,11 @@ public static class TextContent
         return font;
     }
 
-    private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    // Read before the first frame: generated at build time, the reader costs no reflection or
+    // emitted code at start, which the first reflection-based read of a process pays in full.
+    [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+    [JsonSerializable(typeof(FontsDescription))]
+    private sealed partial class DescriptionJson : JsonSerializerContext;
 
     private sealed class FontsDescription
     {

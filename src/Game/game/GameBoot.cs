@@ -29,11 +29,22 @@ public static partial class GameBoot
         LinkScreens();
     }
 
+    /// <summary>
+    /// Starts reading on a worker what <see cref="Register"/> reads from disk: for the executable to
+    /// call before it opens its window, which holds the main thread a good while.
+    /// </summary>
+    public static void ReadAhead()
+    {
+        if (File.Exists(Path.Combine(Application.contentPath, TextContent.DescriptionFile))) TextContent.ReadAhead();
+    }
+
     /// <summary>The executable's entry: the desktop's simulated outside services, then the first scene.</summary>
     public static void Start(GameLoop loop)
     {
         OutsideServices.UseSimulated();
         Register(loop);
+        // Decoded on workers while the first scene is built, so its first frame only uploads them.
+        loop.Assets.Prefetch(OverlayLayouts.SplashPictures);
         loop.Scenes.Load(0);
     }
 

@@ -50,6 +50,9 @@ public static class OverlayLayouts
         return overlay;
     }
 
+    /// <summary>The pictures of the splash, which the first frame shows.</summary>
+    public static readonly string[] SplashPictures = ["ui/button_yellow.png", "ui/spinner.png", "model/skins/presenter.png"];
+
     /// <summary>The splash look shared by the first scene, the loading scene and the loading overlay.</summary>
     public static void Splash(SceneObject o)
     {

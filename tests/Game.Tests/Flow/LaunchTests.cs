@@ -67,6 +67,20 @@ public class LaunchTests
     }
 
     [Fact]
+    public void ThePicturesDecodedAheadForTheSplashAreTheOnesItsFirstFrameDraws()
+    {
+        using var fx = new FlowFixture();
+        fx.host.RunFrame();
+        var files = Directory.EnumerateFiles(Application.contentPath, "*.png", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(Application.contentPath, f).Replace('\\', '/'))
+            .Where(f => !f.StartsWith("src/", StringComparison.Ordinal)).ToList();
+        var stems = files.Select(Path.GetFileNameWithoutExtension).ToHashSet();
+        var drawn = fx.host.Backend.Commands.Select(c => c.texture).Where(stems.Contains).Distinct().Order();
+        Assert.Equal(OverlayLayouts.SplashPictures.Select(Path.GetFileNameWithoutExtension).Order(), drawn);
+        Assert.All(OverlayLayouts.SplashPictures, p => Assert.Contains(p, files));
+    }
+
+    [Fact]
     public void AGameDataServiceThatGaveUpDoesNotHoldTheLaunch()
     {
         using var fx = new FlowFixture();
