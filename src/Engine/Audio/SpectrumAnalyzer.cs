@@ -21,6 +21,8 @@ public sealed class SpectrumAnalyzer
     private readonly double[] blackmanHarris = BlackmanHarris(FftSize);
     private readonly double blackmanHarrisSum;
     private int write;
+    // Samples of silence at the end of the ring; the window is all silence once it reaches FftSize.
+    private int silentTail = FftSize;
     private long pushed, analysed = -1;
 
     public SpectrumAnalyzer()
@@ -48,13 +50,32 @@ public sealed class SpectrumAnalyzer
     public void Push(ReadOnlySpan<float> samples)
     {
         if (samples.Length >= FftSize) samples = samples[^FftSize..];
-        for (int i = 0; i < samples.Length; i++)
-        {
-            ring[write] = samples[i];
-            if (++write == FftSize) write = 0;
-        }
+        int first = Math.Min(samples.Length, FftSize - write);
+        samples[..first].CopyTo(ring.AsSpan(write));
+        samples[first..].CopyTo(ring);
+        write = (write + samples.Length) % FftSize;
+        silentTail = 0;
         pushed++;
     }
+
+    /// <summary>
+    /// Adds <paramref name="count"/> samples of silence. Once the whole window is silent, more
+    /// silence changes nothing, so it costs nothing and the spectrum is not worked out again.
+    /// </summary>
+    public void PushSilence(int count)
+    {
+        if (silentTail >= FftSize || count <= 0) return;
+        count = Math.Min(count, FftSize);
+        int first = Math.Min(count, FftSize - write);
+        ring.AsSpan(write, first).Clear();
+        ring.AsSpan(0, count - first).Clear();
+        write = (write + count) % FftSize;
+        silentTail += count;
+        pushed++;
+    }
+
+    /// <summary>Transforms worked out since the analyser was made.</summary>
+    internal long Transforms { get; private set; }
 
     /// <summary>Copies the Blackman-Harris windowed magnitude spectrum into <paramref name="bins"/> (1024 entries).</summary>
     public void GetSpectrum(Span<float> bins)
@@ -66,6 +87,13 @@ public sealed class SpectrumAnalyzer
 
     private void Analyse()
     {
+        analysed = pushed;
+        if (silentTail >= FftSize)
+        {
+            Array.Clear(magnitudes);
+            return;
+        }
+        Transforms++;
         for (int i = 0, r = write; i < FftSize; i++)
         {
             windowed[i] = (float)(ring[r] * blackmanHarris[i]);
@@ -74,6 +102,5 @@ public sealed class SpectrumAnalyzer
         fft.Direct(windowed, re, im);
         float scale = (float)(1.0 / blackmanHarrisSum);
         for (int k = 0; k < Bins; k++) magnitudes[k] = MathF.Sqrt(re[k] * re[k] + im[k] * im[k]) * scale;
-        analysed = pushed;
     }
 }

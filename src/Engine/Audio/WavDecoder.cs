@@ -5,7 +5,8 @@ namespace Engine;
 
 /// <summary>
 /// Reads RIFF WAV files: integer PCM of 8, 16, 24 or 32 bits, 32-bit float, and 4-bit IMA ADPCM
-/// (which keeps long music small). Several channels are averaged into one.
+/// (which keeps long music small, and stays compressed in memory: see <see cref="ImaAdpcmBlocks"/>).
+/// Several channels are averaged into one.
 /// </summary>
 internal static class WavDecoder
 {
@@ -48,14 +49,28 @@ internal static class WavDecoder
         if (!haveFormat || !haveData) throw new InvalidDataException(name + ": WAV without format or data");
         if (channels < 1 || rate <= 0 || blockAlign <= 0) throw new InvalidDataException(name + ": WAV format is damaged");
 
-        float[] samples = format switch
+        return format switch
         {
-            FormatPcm => DecodePcm(data, channels, bits),
-            FormatFloat when bits == 32 => DecodeFloat(data, channels),
-            FormatImaAdpcm => DecodeImaAdpcm(data, channels, blockAlign, factFrames),
+            FormatPcm when channels == 1 && bits is 8 or 16 => AudioClip.FromPcm16(name, DecodeMonoPcm16(data, bits), rate),
+            FormatPcm => AudioClip.FromSamples(name, DecodePcm(data, channels, bits), rate),
+            FormatFloat when bits == 32 => AudioClip.FromSamples(name, DecodeFloat(data, channels), rate),
+            FormatImaAdpcm => AudioClip.FromImaAdpcm(name, new ImaAdpcmBlocks(data, channels, blockAlign, factFrames), rate),
             _ => throw new InvalidDataException($"{name}: WAV format {format} with {bits} bits is not supported"),
         };
-        return AudioClip.FromSamples(name, samples, rate);
+    }
+
+    // 8-bit samples scaled by 256 keep their value exactly: (x - 128) / 128 = (x - 128) * 256 / 32768.
+    private static short[] DecodeMonoPcm16(ReadOnlySpan<byte> data, int bits)
+    {
+        if (bits == 8)
+        {
+            var wide = new short[data.Length];
+            for (int i = 0; i < wide.Length; i++) wide[i] = (short)((data[i] - 128) << 8);
+            return wide;
+        }
+        var result = new short[data.Length / 2];
+        for (int i = 0; i < result.Length; i++) result[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(2 * i)..]);
+        return result;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -95,60 +110,5 @@ internal static class WavDecoder
             result[f] = sum / channels;
         }
         return result;
-    }
-
-    // Each block starts with one header per channel (first sample, step index), then groups of
-    // four bytes (eight 4-bit codes, low nibble first) per channel in turn.
-    // The last block is padded; the fact chunk's frame count trims it, so a looping clip has no gap.
-    // Decoding runs once per clip, so it never warms up: compile it fully at once.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float[] DecodeImaAdpcm(ReadOnlySpan<byte> data, int channels, int blockAlign, int factFrames)
-    {
-        int headerBytes = 4 * channels;
-        if (blockAlign <= headerBytes || (blockAlign - headerBytes) % (4 * channels) != 0)
-            throw new InvalidDataException("IMA ADPCM block size " + blockAlign + " is damaged");
-        int perBlock = (blockAlign - headerBytes) / channels * 2 + 1;
-        int blocks = data.Length / blockAlign;
-        var mix = new float[blocks * perBlock];
-        Span<int> predictor = stackalloc int[channels];
-        Span<int> index = stackalloc int[channels];
-        for (int b = 0; b < blocks; b++)
-        {
-            var block = data.Slice(b * blockAlign, blockAlign);
-            int outBase = b * perBlock;
-            for (int c = 0; c < channels; c++)
-            {
-                predictor[c] = BinaryPrimitives.ReadInt16LittleEndian(block[(4 * c)..]);
-                index[c] = Math.Clamp((int)block[4 * c + 2], 0, 88);
-                mix[outBase] += predictor[c] / 32768f / channels;
-            }
-            int groups = (blockAlign - headerBytes) / (4 * channels);
-            if (channels == 1)
-            {
-                // The common case (all of the game's music) without the per-group bookkeeping.
-                int pred = predictor[0], idx = index[0], o = outBase + 1;
-                for (int k = headerBytes; k < blockAlign; k++)
-                {
-                    byte two = block[k];
-                    mix[o++] = ImaAdpcm.Step(two & 0xF, ref pred, ref idx) / 32768f;
-                    mix[o++] = ImaAdpcm.Step(two >> 4, ref pred, ref idx) / 32768f;
-                }
-                continue;
-            }
-            for (int g = 0; g < groups; g++)
-            {
-                for (int c = 0; c < channels; c++)
-                {
-                    var bytes = block.Slice(headerBytes + (g * channels + c) * 4, 4);
-                    for (int k = 0; k < 8; k++)
-                    {
-                        int code = (bytes[k >> 1] >> ((k & 1) * 4)) & 0xF;
-                        int sample = ImaAdpcm.Step(code, ref predictor[c], ref index[c]);
-                        mix[outBase + 1 + g * 8 + k] += sample / 32768f / channels;
-                    }
-                }
-            }
-        }
-        return factFrames >= 0 && factFrames < mix.Length ? mix[..factFrames] : mix;
     }
 }

@@ -67,4 +67,61 @@ public class WavDecoderTests
     {
         Assert.Throws<InvalidDataException>(() => WavDecoder.Decode(what, file));
     }
+
+    private static byte[] Song(int blockAlign = 128, int frames = 249 * 3 + 100) =>
+        AdpcmEncoder.Encode(AdpcmEncoder.Music(1, frames, 1), 8000, blockAlign).File;
+
+    private static byte[] WithDataCut(byte[] wav, int keep)
+    {
+        int at = wav.AsSpan().IndexOf("data"u8);
+        var cut = wav[..(at + 8 + keep)];
+        BinaryPrimitives.WriteInt32LittleEndian(cut.AsSpan(at + 4), keep);
+        return cut;
+    }
+
+    private static byte[] WithByte(byte[] wav, int offsetInData, byte value)
+    {
+        var copy = (byte[])wav.Clone();
+        copy[copy.AsSpan().IndexOf("data"u8) + 8 + offsetInData] = value;
+        return copy;
+    }
+
+    private static byte[] WithBlockAlign(byte[] wav, short blockAlign)
+    {
+        var copy = (byte[])wav.Clone();
+        BinaryPrimitives.WriteInt16LittleEndian(copy.AsSpan(copy.AsSpan().IndexOf("fmt "u8) + 8 + 12), blockAlign);
+        return copy;
+    }
+
+    // -1: refused at load. Otherwise the samples kept: only whole blocks (249 samples each here).
+    public static TheoryData<string, byte[], int> DamagedAdpcm() => new()
+    {
+        { "a block no larger than its header", WithBlockAlign(Song(), 4), -1 },
+        { "a block size that splits a group", WithBlockAlign(Song(), 130), -1 },
+        { "data shorter than one block", WithDataCut(Song(), 100), 1 },
+        { "no data at all", WithDataCut(Song(), 0), 1 },
+        { "cut inside the third block", WithDataCut(Song(), 128 * 2 + 40), 249 * 2 },
+        { "a header's step index out of range", WithByte(Song(), 128 + 2, 200), 249 * 3 + 100 },
+        { "every code at its extreme", WithByte(Song(), 4, 0x77), 249 * 3 + 100 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedAdpcm))]
+    public void ADamagedAdpcmClipIsRefusedOrPlaysSafelyToItsEnd(string what, byte[] file, int samples)
+    {
+        if (samples < 0)
+        {
+            Assert.Throws<InvalidDataException>(() => WavDecoder.Decode(what, file));
+            return;
+        }
+        var clip = WavDecoder.Decode(what, file);
+        Assert.Equal(samples, clip.samples);
+        var mixer = new AudioMixer();
+        var source = new AudioPlayback(mixer) { clip = clip };
+        source.Play();
+        var heard = AudioFixtures.Mix(mixer, 2 * samples * AudioMixer.OutputRate / 8000 + 16);
+        Assert.All(heard, s => Assert.InRange(s, -1f, 1f));
+        Assert.False(source.isPlaying);
+        if (samples == 1) Assert.All(heard, s => Assert.Equal(0f, s));
+    }
 }
