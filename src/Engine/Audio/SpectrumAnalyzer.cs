@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>
@@ -13,13 +15,12 @@ public sealed class SpectrumAnalyzer
 
     private readonly float[] ring = new float[FftSize];
     private readonly float[] windowed = new float[FftSize];
-    private readonly float[] re = new float[FftSize];
-    private readonly float[] im = new float[FftSize];
-    // Its twiddle tables are made once; FftSharp's transform recomputes them and costs ten times more.
-    private readonly NWaves.Transforms.RealFft fft = new(FftSize);
+    private readonly float[] re = new float[Bins];
+    private readonly float[] im = new float[Bins];
+    private readonly RealFft fft = new(FftSize);
     private readonly float[] magnitudes = new float[Bins];
-    private readonly double[] blackmanHarris = BlackmanHarris(FftSize);
-    private readonly double blackmanHarrisSum;
+    private readonly float[] blackmanHarris;
+    private readonly float scale;
     private int write;
     // Samples of silence at the end of the ring; the window is all silence once it reaches FftSize.
     private int silentTail = FftSize;
@@ -27,7 +28,11 @@ public sealed class SpectrumAnalyzer
 
     public SpectrumAnalyzer()
     {
-        foreach (double w in blackmanHarris) blackmanHarrisSum += w;
+        var window = BlackmanHarris(FftSize);
+        double sum = 0;
+        foreach (double w in window) sum += w;
+        scale = (float)(1.0 / sum);
+        blackmanHarris = Array.ConvertAll(window, w => (float)w);
     }
 
     /// <summary>
@@ -94,13 +99,33 @@ public sealed class SpectrumAnalyzer
             return;
         }
         Transforms++;
-        for (int i = 0, r = write; i < FftSize; i++)
+        // Oldest sample first: the ring from the write position on, then its start.
+        int older = FftSize - write;
+        Multiply(ring.AsSpan(write), blackmanHarris.AsSpan(0, older), windowed);
+        Multiply(ring.AsSpan(0, write), blackmanHarris.AsSpan(older), windowed.AsSpan(older));
+        fft.Forward(windowed, re, im);
+        int k = 0;
+        if (Vector.IsHardwareAccelerated)
         {
-            windowed[i] = (float)(ring[r] * blackmanHarris[i]);
-            if (++r == FftSize) r = 0;
+            var s = new Vector<float>(scale);
+            for (; k + Vector<float>.Count <= Bins; k += Vector<float>.Count)
+            {
+                var r = new Vector<float>(re, k);
+                var i = new Vector<float>(im, k);
+                (Vector.SquareRoot(r * r + i * i) * s).CopyTo(magnitudes, k);
+            }
         }
-        fft.Direct(windowed, re, im);
-        float scale = (float)(1.0 / blackmanHarrisSum);
-        for (int k = 0; k < Bins; k++) magnitudes[k] = MathF.Sqrt(re[k] * re[k] + im[k] * im[k]) * scale;
+        for (; k < Bins; k++) magnitudes[k] = MathF.Sqrt(re[k] * re[k] + im[k] * im[k]) * scale;
+    }
+
+    private static void Multiply(ReadOnlySpan<float> a, ReadOnlySpan<float> b, Span<float> product)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            for (; i + Vector<float>.Count <= a.Length; i += Vector<float>.Count)
+                (new Vector<float>(a[i..]) * new Vector<float>(b[i..])).CopyTo(product[i..]);
+        }
+        for (; i < a.Length; i++) product[i] = a[i] * b[i];
     }
 }
