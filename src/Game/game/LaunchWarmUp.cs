@@ -105,7 +105,9 @@ public sealed class LaunchWarmUp
     [
         // The game's own code first: most of what the first make-over compiles is there.
         new("compiling the game's code", t => Compile(typeof(InitLoader).Assembly, t)),
+        new("compiling the game's awaits", t => CompileAsyncMachinery(typeof(InitLoader).Assembly, t)),
         new("compiling the engine's code", t => Compile(typeof(GameLoop).Assembly, t)),
+        new("compiling the engine's awaits", t => CompileAsyncMachinery(typeof(GameLoop).Assembly, t)),
     ];
 
     /// <summary>
@@ -135,6 +137,120 @@ public sealed class LaunchWarmUp
             }
         }
         return skipped;
+    }
+
+    /// <summary>
+    /// Compiles, for each async method of the assembly, the runtime's code made for its state
+    /// machine alone: its builder's start and awaits, and the box the state machine moves into at
+    /// its first await. That code is most of what a first await of each method compiles. The
+    /// runtime's inner types are found by their shape; what is not found is skipped (counted).
+    /// </summary>
+    public static int CompileAsyncMachinery(Assembly assembly, CancellationToken token)
+    {
+        Type?[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types; }
+        int skipped = 0;
+        const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+        var core = typeof(AsyncTaskMethodBuilder).Assembly.GetType("System.Runtime.CompilerServices.AsyncMethodBuilderCore");
+        foreach (var type in types)
+        {
+            if (type is null || type.ContainsGenericParameters) continue;
+            foreach (var method in type.GetMethods(all))
+            {
+                token.ThrowIfCancellationRequested();
+                if (method.GetCustomAttribute<AsyncStateMachineAttribute>() is not { } attribute) continue;
+                var machine = attribute.StateMachineType;
+                if (machine.ContainsGenericParameters || machine.GetField("<>t__builder", all) is not { } builderField) continue;
+                var awaiters = new List<Type>();
+                foreach (var f in machine.GetFields(all))
+                    if (f.Name.StartsWith("<>u__", StringComparison.Ordinal)) awaiters.Add(f.FieldType);
+                var builder = builderField.FieldType;
+                skipped += PrepareFor(builder, machine, awaiters);
+                if (core is not null) skipped += PrepareFor(core, machine, awaiters);
+                if (BoxOf(builder, machine) is { } box)
+                {
+                    foreach (var m in box.GetMethods(all)) if (!PrepareInstance(m)) skipped++;
+                    foreach (var c in box.GetConstructors(all)) if (!PrepareInstance(c)) skipped++;
+                }
+            }
+        }
+        return skipped;
+    }
+
+    // The builder's methods over this state machine: those with one type argument take the
+    // machine, those with two an awaiter of the machine's and the machine.
+    private static int PrepareFor(Type builder, Type machine, List<Type> awaiters)
+    {
+        int skipped = 0;
+        const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+        foreach (var m in builder.GetMethods(all))
+        {
+            // A builder of a result (Task<bool>) has code of its own for that result.
+            if (!m.IsGenericMethodDefinition)
+            {
+                if (builder.IsGenericType && !PrepareInstance(m)) skipped++;
+                continue;
+            }
+            int n = m.GetGenericArguments().Length;
+            if (n == 1) skipped += Instantiate(m, [machine]);
+            else if (n == 2) foreach (var a in awaiters) skipped += Instantiate(m, [a, machine]);
+        }
+        return skipped;
+    }
+
+    private static int Instantiate(MethodInfo definition, Type[] arguments)
+    {
+        MethodInfo made;
+        // Arguments that do not meet the method's constraints: not a method this machine uses.
+        try { made = definition.MakeGenericMethod(arguments); }
+        catch (ArgumentException) { return 0; }
+        return PrepareInstance(made) ? 0 : 1;
+    }
+
+    // The runtime keeps an awaiting machine in a box type nested in the builder of its result
+    // (a builder without a result uses the one of the runtime's void result).
+    private static Type? BoxOf(Type builder, Type machine)
+    {
+        Type? generic = builder;
+        if (!builder.IsGenericType)
+        {
+            var voidResult = typeof(Task).Assembly.GetType("System.Threading.Tasks.VoidTaskResult");
+            var of = builder == typeof(PoolingAsyncValueTaskMethodBuilder) ? typeof(PoolingAsyncValueTaskMethodBuilder<>) : typeof(AsyncTaskMethodBuilder<>);
+            generic = voidResult is null ? null : of.MakeGenericType(voidResult);
+        }
+        if (generic is null) return null;
+        var definition = generic.GetGenericTypeDefinition();
+        var result = generic.GetGenericArguments();
+        foreach (var nested in definition.GetNestedTypes(BindingFlags.NonPublic | BindingFlags.Public))
+        {
+            // The plain box; the runtime's other (a finalizable one) serves only a debugger tracking tasks.
+            if (!nested.Name.StartsWith("AsyncStateMachineBox", StringComparison.Ordinal) && !nested.Name.StartsWith("StateMachineBox", StringComparison.Ordinal)) continue;
+            if (nested.GetGenericArguments().Length != result.Length + 1) continue;
+            try { return nested.MakeGenericType([.. result, machine]); }
+            catch (ArgumentException) { return null; }
+        }
+        return null;
+    }
+
+    // A method of a made generic type or a made generic method: compiled for exactly these arguments.
+    private static bool PrepareInstance(MethodBase method)
+    {
+        if (method.IsAbstract || method.ContainsGenericParameters) return true;
+        var arguments = new List<RuntimeTypeHandle>();
+        if (method.DeclaringType is { IsGenericType: true } declaring)
+            foreach (var t in declaring.GetGenericArguments()) arguments.Add(t.TypeHandle);
+        if (method.IsGenericMethod)
+            foreach (var t in method.GetGenericArguments()) arguments.Add(t.TypeHandle);
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle, arguments.Count == 0 ? null : [.. arguments]);
+            return true;
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            return false;
+        }
     }
 
     private static bool Prepare(MethodBase method)

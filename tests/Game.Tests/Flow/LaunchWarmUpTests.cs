@@ -1,3 +1,4 @@
+using System.Reflection;
 using Engine;
 
 namespace Game.Tests.Flow;
@@ -68,16 +69,20 @@ public class LaunchWarmUpTests
         Assert.Contains(warnings, l => l.Contains("'broken step'", StringComparison.Ordinal) && l.Contains("no code today", StringComparison.Ordinal));
     }
 
-    public static TheoryData<string> Assemblies() => new() { "game", "engine" };
+    public static TheoryData<string, string> Parts() => new()
+    {
+        { "game", "code" }, { "game", "awaits" }, { "engine", "code" }, { "engine", "awaits" },
+    };
 
     [Theory]
-    [MemberData(nameof(Assemblies))]
-    public void EveryMethodOfTheGameAndTheEngineThatCanBeCompiledAheadIs(string which)
+    [MemberData(nameof(Parts))]
+    public void EverythingOfTheGameAndTheEngineThatCanBeCompiledAheadIsAndAStopEndsIt(string which, string part)
     {
         var assembly = which == "game" ? typeof(InitLoader).Assembly : typeof(GameLoop).Assembly;
-        Assert.Equal(0, LaunchWarmUp.Compile(assembly, CancellationToken.None));
+        Func<Assembly, CancellationToken, int> compile = part == "code" ? LaunchWarmUp.Compile : LaunchWarmUp.CompileAsyncMachinery;
+        Assert.Equal(0, compile(assembly, CancellationToken.None));
         using var stop = new CancellationTokenSource();
         stop.Cancel();
-        Assert.Throws<OperationCanceledException>(() => LaunchWarmUp.Compile(assembly, stop.Token));
+        Assert.Throws<OperationCanceledException>(() => compile(assembly, stop.Token));
     }
 }
