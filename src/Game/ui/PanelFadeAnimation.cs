@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 
 /// <summary>
@@ -6,8 +7,9 @@ using Engine;
 /// full size. <see cref="Show"/> opens (step 0 inside the call, one step per frame after);
 /// <see cref="Close"/> fades out and then runs its callback. The elements and their resting alphas
 /// are captured at the first use, so elements must be at rest then. Disabling the object stops
-/// either fade and puts scale and alphas back. The steps are counted by the component itself, not
-/// by a coroutine, so a fade allocates nothing.
+/// either fade and puts scale and alphas back. The steps are counted by the component itself, one
+/// pooled frame wait at a time rather than a coroutine, so a fade allocates nothing and a fade at
+/// rest costs nothing a frame.
 /// </summary>
 public sealed class PanelFadeAnimation : Component
 {
@@ -23,6 +25,10 @@ public sealed class PanelFadeAnimation : Component
     // Each fade under way: its next step, the scale that step sets, and the frame it started in
     // (its next step comes on a later frame). An opening asked for during a closing runs beside it.
     [NotCloned] private Fade opening, closing;
+    // The frame wait of the next step, while a fade runs; the one delegate it resumes.
+    [NotCloned] private ValueTaskAwaiter nextFrame;
+    [NotCloned] private bool waiting;
+    [NotCloned] private Action? step;
 
     private struct Fade
     {
@@ -49,6 +55,7 @@ public sealed class PanelFadeAnimation : Component
         {
             closing = Fade.Start(Vector3.One);
             Closing();
+            WaitForNextStep();
             return;
         }
         // Under an inactive parent nothing can animate: end at once, and still tell the caller so
@@ -74,13 +81,30 @@ public sealed class PanelFadeAnimation : Component
         isOpenning = true;
         opening = Fade.Start(new Vector3(0.95f, 0.95f, 0.95f));
         Opening();
+        WaitForNextStep();
     }
 
-    protected override void Update()
+    private void WaitForNextStep()
     {
+        if (waiting || !(isOpenning || isClosing)) return;
+        waiting = true;
+        nextFrame = Wait.NextFrame().GetAwaiter();
+        nextFrame.UnsafeOnCompleted(step ??= NextStep);
+    }
+
+    // Each later frame, where a coroutine would resume: a step of each fade under way, though not of
+    // one that started on this very frame.
+    private void NextStep()
+    {
+        var done = nextFrame;
+        nextFrame = default;
+        waiting = false;
+        done.GetResult();
+        if (!IsAlive) return;
         int now = Time.frameCount;
         if (isOpenning && opening.startFrame != now) Opening();
         if (isClosing && closing.startFrame != now) Closing();
+        WaitForNextStep();
     }
 
     public void Init()
