@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -21,13 +22,12 @@ internal sealed class RealFft
 
     public RealFft(int size)
     {
-        if (size < 4 || (size & (size - 1)) != 0) throw new ArgumentOutOfRangeException(nameof(size), size, "a power of two of at least 4");
+        if (size < 8 || (size & (size - 1)) != 0) throw new ArgumentOutOfRangeException(nameof(size), size, "a power of two of at least 8");
         this.size = size;
         half = size / 2;
         int bits = BitOperations.Log2((uint)half);
         reversed = new int[half];
         for (int i = 0; i < half; i++) reversed[i] = (int)(ReverseBits((uint)i) >> (32 - bits));
-        if (half == 1) reversed[0] = 0;
         stageCos = new float[half];
         stageSin = new float[half];
         for (int h = 1; h < half; h <<= 1)
@@ -78,17 +78,24 @@ internal sealed class RealFft
     {
         var r = zr.AsSpan();
         var i = zi.AsSpan();
-        // Length 1 to 2: the twiddle is 1.
-        for (int a = 0; a < half; a += 2)
+        // The first two stages as one four-point transform: their twiddles are 1 and −i, so no multiply.
+        for (int a = 0; a < half; a += 4)
         {
-            float br = r[a + 1], bi = i[a + 1];
-            r[a + 1] = r[a] - br;
-            i[a + 1] = i[a] - bi;
-            r[a] += br;
-            i[a] += bi;
+            float s0r = r[a] + r[a + 1], s0i = i[a] + i[a + 1];
+            float d0r = r[a] - r[a + 1], d0i = i[a] - i[a + 1];
+            float s1r = r[a + 2] + r[a + 3], s1i = i[a + 2] + i[a + 3];
+            float d1r = r[a + 2] - r[a + 3], d1i = i[a + 2] - i[a + 3];
+            r[a] = s0r + s1r;
+            i[a] = s0i + s1i;
+            r[a + 2] = s0r - s1r;
+            i[a + 2] = s0i - s1i;
+            r[a + 1] = d0r + d1i;
+            i[a + 1] = d0i - d1r;
+            r[a + 3] = d0r - d1i;
+            i[a + 3] = d0i + d1r;
         }
         int width = Vector.IsHardwareAccelerated ? Vector<float>.Count : int.MaxValue;
-        for (int h = 2; h < half; h <<= 1)
+        for (int h = 4; h < half; h <<= 1)
         {
             var wc = stageCos.AsSpan(h, h);
             var ws = stageSin.AsSpan(h, h);
@@ -118,6 +125,24 @@ internal sealed class RealFft
                     }
                     continue;
                 }
+                if (Vector128.IsHardwareAccelerated)
+                {
+                    for (; j + 4 <= h; j += 4)
+                    {
+                        var c = Vector128.Create(wc.Slice(j, 4));
+                        var s = Vector128.Create(ws.Slice(j, 4));
+                        var xr = Vector128.Create(br.Slice(j, 4));
+                        var xi = Vector128.Create(bi.Slice(j, 4));
+                        var tr = xr * c - xi * s;
+                        var ti = xr * s + xi * c;
+                        var yr = Vector128.Create(ar.Slice(j, 4));
+                        var yi = Vector128.Create(ai.Slice(j, 4));
+                        (yr - tr).CopyTo(br.Slice(j, 4));
+                        (yi - ti).CopyTo(bi.Slice(j, 4));
+                        (yr + tr).CopyTo(ar.Slice(j, 4));
+                        (yi + ti).CopyTo(ai.Slice(j, 4));
+                    }
+                }
                 for (; j < h; j++)
                 {
                     float c = wc[j], s = ws[j];
@@ -136,15 +161,40 @@ internal sealed class RealFft
     // E = (Z[k] + conj Z[−k]) / 2 and O = (Z[k] − conj Z[−k]) / 2i, and X[k] = E + e^(−2πik/N)·O.
     private void Split(Span<float> re, Span<float> im)
     {
-        for (int k = 0; k < half; k++)
+        SplitBin(0, 0, re, im);
+        int k = 1;
+        if (Vector256.IsHardwareAccelerated)
         {
-            int m = k == 0 ? 0 : half - k;
-            float ar = zr[k], ai = zi[k], br = zr[m], bi = zi[m];
-            float er = (ar + br) * 0.5f, ei = (ai - bi) * 0.5f;
-            float or = (ai + bi) * 0.5f, oi = (br - ar) * 0.5f;
-            float c = splitCos[k], s = splitSin[k];
-            re[k] = er + c * or - s * oi;
-            im[k] = ei + c * oi + s * or;
+            // Z[−k] for eight bins at once: the eight entries below half − k, turned round.
+            var backwards = Vector256.Create(7, 6, 5, 4, 3, 2, 1, 0);
+            var h = Vector256.Create(0.5f);
+            for (; k + 8 <= half; k += 8)
+            {
+                int m = half - k - 7;
+                var ar = Vector256.Create(zr.AsSpan(k, 8));
+                var ai = Vector256.Create(zi.AsSpan(k, 8));
+                var br = Vector256.Shuffle(Vector256.Create(zr.AsSpan(m, 8)), backwards);
+                var bi = Vector256.Shuffle(Vector256.Create(zi.AsSpan(m, 8)), backwards);
+                var er = (ar + br) * h;
+                var ei = (ai - bi) * h;
+                var or = (ai + bi) * h;
+                var oi = (br - ar) * h;
+                var c = Vector256.Create(splitCos.AsSpan(k, 8));
+                var s = Vector256.Create(splitSin.AsSpan(k, 8));
+                (er + c * or - s * oi).CopyTo(re.Slice(k, 8));
+                (ei + c * oi + s * or).CopyTo(im.Slice(k, 8));
+            }
         }
+        for (; k < half; k++) SplitBin(k, half - k, re, im);
+    }
+
+    private void SplitBin(int k, int m, Span<float> re, Span<float> im)
+    {
+        float ar = zr[k], ai = zi[k], br = zr[m], bi = zi[m];
+        float er = (ar + br) * 0.5f, ei = (ai - bi) * 0.5f;
+        float or = (ai + bi) * 0.5f, oi = (br - ar) * 0.5f;
+        float c = splitCos[k], s = splitSin[k];
+        re[k] = er + c * or - s * oi;
+        im[k] = ei + c * oi + s * or;
     }
 }

@@ -6,7 +6,7 @@ namespace Engine.Tests.Audio;
 public class RealFftTests
 {
     [Theory]
-    [InlineData(4)]
+    [InlineData(16)]
     [InlineData(8)]
     [InlineData(32)]
     [InlineData(256)]
