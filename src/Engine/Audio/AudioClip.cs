@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>
@@ -128,6 +130,7 @@ public sealed class AudioClip
     }
 
     // Dividing by a power of two is exact, so these are the very floats a float decode gives.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Convert(ReadOnlySpan<short> source, Span<float> destination)
     {
         for (int i = 0; i < source.Length; i++) destination[i] = source[i] / 32768f;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>
@@ -54,6 +56,7 @@ public sealed class AudioMixer
     }
 
     /// <summary>Fills <paramref name="output"/> with the next samples of the mix, in -1..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Mix(Span<float> output)
     {
         output.Clear();
@@ -73,6 +76,7 @@ public sealed class AudioMixer
 
     // Returns whether the voice added anything to the output. A silent one (muted, or at no
     // volume) only moves on, reading none of its clip.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool MixVoice(ref Voice voice, AudioPlayback owner, Span<float> output)
     {
         var clip = voice.clip;

@@ -16,16 +16,35 @@ internal static class ImaAdpcm
 
     internal static readonly sbyte[] IndexTable = { -1, -1, -1, -1, 2, 4, 6, 8, -1, -1, -1, -1, 2, 4, 6, 8 };
 
+    // Every (step index, code) pair worked out once: the signed change to the predictor and the next
+    // step index. A code then costs two table reads and no branch on its bits, which a stream of
+    // codes would mispredict half the time.
+    internal static readonly int[] Changes = new int[89 * 16];
+    internal static readonly byte[] NextIndex = new byte[89 * 16];
+
+    static ImaAdpcm()
+    {
+        for (int index = 0; index < 89; index++)
+        {
+            for (int code = 0; code < 16; code++)
+            {
+                int step = StepTable[index];
+                int diff = step >> 3;
+                if ((code & 4) != 0) diff += step;
+                if ((code & 2) != 0) diff += step >> 1;
+                if ((code & 1) != 0) diff += step >> 2;
+                Changes[index * 16 + code] = (code & 8) != 0 ? -diff : diff;
+                NextIndex[index * 16 + code] = (byte)Math.Clamp(index + IndexTable[code], 0, 88);
+            }
+        }
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Step(int code, ref int predictor, ref int index)
     {
-        int step = StepTable[index];
-        int diff = step >> 3;
-        if ((code & 4) != 0) diff += step;
-        if ((code & 2) != 0) diff += step >> 1;
-        if ((code & 1) != 0) diff += step >> 2;
-        predictor = Math.Clamp((code & 8) != 0 ? predictor - diff : predictor + diff, short.MinValue, short.MaxValue);
-        index = Math.Clamp(index + IndexTable[code], 0, 88);
+        int at = index * 16 + code;
+        predictor = Math.Clamp(predictor + Changes[at], short.MinValue, short.MaxValue);
+        index = NextIndex[at];
         return predictor;
     }
 }

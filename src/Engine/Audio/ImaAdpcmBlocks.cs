@@ -49,6 +49,7 @@ internal sealed class ImaAdpcmBlocks
     /// the next block's first sample after it when there is one, so a resampler can read each
     /// sample's successor there. Returns where the window starts and how many samples it holds.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public (int start, int length) DecodeWindow(int at, Span<float> window)
     {
         int block = at / SamplesPerBlock;
@@ -100,13 +101,23 @@ internal sealed class ImaAdpcmBlocks
         int headerBytes = 4 * channels;
         if (channels == 1)
         {
+            ReadOnlySpan<int> changes = ImaAdpcm.Changes;
+            ReadOnlySpan<byte> next = ImaAdpcm.NextIndex;
             int pred = BinaryPrimitives.ReadInt16LittleEndian(block), idx = Math.Clamp((int)block[2], 0, 88);
             mix[0] = pred / 32768f;
-            for (int k = headerBytes, o = 1; k < blockAlign; k++)
+            var codes = block[headerBytes..];
+            var samples = mix.Slice(1, 2 * codes.Length);
+            for (int k = 0; k < codes.Length; k++)
             {
-                byte two = block[k];
-                mix[o++] = ImaAdpcm.Step(two & 0xF, ref pred, ref idx) / 32768f;
-                mix[o++] = ImaAdpcm.Step(two >> 4, ref pred, ref idx) / 32768f;
+                int two = codes[k];
+                int at = idx * 16 + (two & 0xF);
+                pred = Math.Clamp(pred + changes[at], short.MinValue, short.MaxValue);
+                idx = next[at];
+                samples[2 * k] = pred / 32768f;
+                at = idx * 16 + (two >> 4);
+                pred = Math.Clamp(pred + changes[at], short.MinValue, short.MaxValue);
+                idx = next[at];
+                samples[2 * k + 1] = pred / 32768f;
             }
             return;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.Intrinsics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -61,6 +62,7 @@ internal sealed class RealFft
     }
 
     /// <summary>Transforms <paramref name="input"/> (N samples) into the real and imaginary parts of bins 0 .. N/2 − 1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Forward(ReadOnlySpan<float> input, Span<float> re, Span<float> im)
     {
         if (input.Length != size || re.Length < half || im.Length < half) throw new ArgumentException("the transform takes " + size + " samples into " + half + " bins");
@@ -74,6 +76,7 @@ internal sealed class RealFft
         Split(re, im);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Butterflies()
     {
         var r = zr.AsSpan();
@@ -159,6 +162,7 @@ internal sealed class RealFft
 
     // With Z the transform of z[n] = x[2n] + i·x[2n+1], the even and odd samples' transforms are
     // E = (Z[k] + conj Z[−k]) / 2 and O = (Z[k] − conj Z[−k]) / 2i, and X[k] = E + e^(−2πik/N)·O.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Split(Span<float> re, Span<float> im)
     {
         SplitBin(0, 0, re, im);

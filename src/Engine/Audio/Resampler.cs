@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.Arm;
@@ -11,6 +12,9 @@ namespace Engine;
 /// scaled by its gain and added into the mix. Clips at the output rate and at half of it (all of
 /// the game's) take vector loops that give the same sums, bit for bit, as the general loop: at a
 /// whole or half position the interpolation is exact and the operations run in the same order.
+/// The sound's loops (here, in the mixer, the spectrum and the decoders) are compiled fully at
+/// once: they run a few times a frame, and while the game keeps compiling new code, tiered
+/// compilation left them unoptimised for whole make-overs, at ten times the cost.
 /// </summary>
 internal static class Resampler
 {
@@ -19,6 +23,7 @@ internal static class Resampler
     /// <paramref name="start"/> on) and moves <paramref name="pos"/> on. Each sample read must have
     /// its successor in the window.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Add(ReadOnlySpan<float> window, int start, ref double pos, double step, float gain, Span<float> output)
     {
         int i = 0;
@@ -38,6 +43,7 @@ internal static class Resampler
         AddGeneral(window, start, ref pos, step, gain, output[i..]);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int AddGeneral(ReadOnlySpan<float> window, int start, ref double pos, double step, float gain, Span<float> output)
     {
         double p = pos;
@@ -55,6 +61,7 @@ internal static class Resampler
     }
 
     // At a whole position the interpolation weight is 0: each output is its sample times the gain.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddSameRate(ReadOnlySpan<float> samples, float gain, Span<float> output)
     {
         int i = 0;
@@ -73,6 +80,7 @@ internal static class Resampler
     // From a whole position at half the output rate, outputs alternate between a sample (weight 0)
     // and the midpoint to its successor (weight 0.5): four samples make eight outputs, interleaved.
     // Returns how many outputs it added; the general loop finishes the rest.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int AddHalfRate(ReadOnlySpan<float> window, int start, ref double pos, float gain, Span<float> output)
     {
         int j = (int)pos - start, k = 0;
@@ -107,6 +115,7 @@ internal static class Resampler
     }
 
     /// <summary>Clips the mix to -1..1, so loud sums saturate instead of wrapping at the device.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Clamp(Span<float> output)
     {
         int i = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -52,6 +53,7 @@ public sealed class SpectrumAnalyzer
     }
 
     /// <summary>Adds freshly mixed samples.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Push(ReadOnlySpan<float> samples)
     {
         if (samples.Length >= FftSize) samples = samples[^FftSize..];
@@ -90,6 +92,7 @@ public sealed class SpectrumAnalyzer
         magnitudes.CopyTo(bins);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Analyse()
     {
         analysed = pushed;
@@ -118,6 +121,7 @@ public sealed class SpectrumAnalyzer
         for (; k < Bins; k++) magnitudes[k] = MathF.Sqrt(re[k] * re[k] + im[k] * im[k]) * scale;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Multiply(ReadOnlySpan<float> a, ReadOnlySpan<float> b, Span<float> product)
     {
         int i = 0;

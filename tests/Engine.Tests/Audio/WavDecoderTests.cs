@@ -51,6 +51,33 @@ public class WavDecoderTests
         Assert.InRange(worst, 0f, 0.03f);
     }
 
+    // The decoder reads precomputed tables; this is the step as the format defines it, bit by bit.
+    [Fact]
+    public void EveryCodeAtEveryStepIndexMovesThePredictorAsTheFormatSays()
+    {
+        foreach (int start in new[] { 0, 1000, -1000, 32000, -32000 })
+        {
+            for (int index = 0; index <= 88; index++)
+            {
+                for (int code = 0; code < 16; code++)
+                {
+                    int step = ImaAdpcm.StepTable[index];
+                    int diff = step >> 3;
+                    if ((code & 4) != 0) diff += step;
+                    if ((code & 2) != 0) diff += step >> 1;
+                    if ((code & 1) != 0) diff += step >> 2;
+                    int expected = Math.Clamp((code & 8) != 0 ? start - diff : start + diff, -32768, 32767);
+                    int expectedIndex = Math.Clamp(index + new[] { -1, -1, -1, -1, 2, 4, 6, 8 }[code & 7], 0, 88);
+
+                    int predictor = start, i = index;
+                    Assert.Equal(expected, ImaAdpcm.Step(code, ref predictor, ref i));
+                    Assert.Equal(expected, predictor);
+                    Assert.Equal(expectedIndex, i);
+                }
+            }
+        }
+    }
+
     public static TheoryData<string, byte[]> Damaged() => new()
     {
         { "not riff", "RIFX\0\0\0\0WAVE"u8.ToArray() },
