@@ -61,7 +61,7 @@ internal static class DesktopRun
             Console.WriteLine($"launch{(makeOvers > 0 ? " (fake ads)" : " (ads filled)")}: process start to the first frame {toFirstFrame:0.00} s, to the home screen {toHome:0.00} s"
                 + $" (to Main {toMain:0.00} s, window open {toWindow:0.00} s, scenes registered {toBooted:0.00} s)");
             Console.WriteLine(!JitProfile ? "JIT profile: off (MAKEOVER_JIT_PROFILE=0), as a first launch"
-                : replayed ? "JIT profile: the last run's, replayed" : "JIT profile: none yet (this run records one; the next replays it)");
+                : replayed ? "JIT profile: the last run's, replayed (a rebuilt program only records a new one)" : "JIT profile: none yet (this run records one; the next replays it)");
             timeline?.Print();
             Console.WriteLine($"resident on the home screen: {Sample.ResidentMiB():0} MiB");
             if (makeOvers == 0) return 0;
