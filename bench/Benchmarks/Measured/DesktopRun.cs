@@ -73,6 +73,8 @@ internal static class DesktopRun
             play.PlayToFirstPair();
             Console.WriteLine($"resident at the first pair: {Sample.ResidentMiB():0} MiB");
             var atFirstPair = RaylibBackend.Refreshes;
+            int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+            host.frameTimes = new List<double>(makeOvers * 2500);
             for (int i = 1; i <= makeOvers; i++)
             {
                 play.FinishMakeOver();
@@ -86,6 +88,11 @@ internal static class DesktopRun
                 Console.WriteLine($"resident after {i} make-over{(i == 1 ? "" : "s")}: {Sample.ResidentMiB():0} MiB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MiB, "
                     + $"pictures on the device {pictures.onDevice} ({pictures.deviceBytes / 1048576.0:0.0} MiB), with CPU pixels {pictures.withPixels} ({pictures.pixelBytes / 1048576.0:0.0} MiB)");
             }
+            var times = host.frameTimes;
+            times.Sort();
+            Console.WriteLine($"frames over the make-overs: {times.Count}, median {times[times.Count / 2]:0.00} ms, 99th percentile {times[times.Count * 99 / 100]:0.00} ms, longest {times[^1]:0.0} ms; "
+                + $"collections gen0 {GC.CollectionCount(0) - collections[0]}, gen1 {GC.CollectionCount(1) - collections[1]}, gen2 {GC.CollectionCount(2) - collections[2]} "
+                + $"(GC {string.Join(", ", GC.GetConfigurationVariables().Where(v => v.Key is "ConserveMemory" or "Concurrent" or "Gen0Size" or "GCgen0size").Select(v => $"{v.Key} {v.Value}"))})");
             var refreshed = RaylibBackend.Refreshes;
             Console.WriteLine($"glyph pages: {GlyphAtlas.PageBytesInProcess / 1048576.0:0.0} MiB of coverage (twice that on the device); "
                 + $"device copies refreshed over the make-overs {refreshed.count - atFirstPair.count} times, {(refreshed.bytes - atFirstPair.bytes) / 1048576.0:0.0} MiB, "
@@ -165,6 +172,9 @@ internal static class DesktopRun
         private Vector2 pointer;
         public bool paced = true;
         public Action? afterFrame;
+
+        /// <summary>When set, the time each frame took, in milliseconds.</summary>
+        public List<double>? frameTimes;
         private static readonly bool Trace = Environment.GetEnvironmentVariable("MAKEOVER_TRACE_FRAMES") is not null;
         private static readonly double TraceMs = double.TryParse(Environment.GetEnvironmentVariable("MAKEOVER_TRACE_FRAMES"), out var ms) && ms > 1 ? ms : 30;
 
@@ -180,6 +190,7 @@ internal static class DesktopRun
             long t0 = Stopwatch.GetTimestamp();
             desktop.Loop.RunFrame(dt, dt, input);
             double took = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            frameTimes?.Add(took);
             if (Trace && took > TraceMs) Console.WriteLine($"  frame {desktop.Loop.Clock.frameCount} took {took:0} ms at {watch.Elapsed.TotalSeconds:0.00} s");
             if (releaseNext) { down = false; releaseNext = false; }
             afterFrame?.Invoke();
