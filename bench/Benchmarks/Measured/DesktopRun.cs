@@ -92,7 +92,7 @@ internal static class DesktopRun
             times.Sort();
             Console.WriteLine($"frames over the make-overs: {times.Count}, median {times[times.Count / 2]:0.00} ms, 99th percentile {times[times.Count * 99 / 100]:0.00} ms, longest {times[^1]:0.0} ms; "
                 + $"collections gen0 {GC.CollectionCount(0) - collections[0]}, gen1 {GC.CollectionCount(1) - collections[1]}, gen2 {GC.CollectionCount(2) - collections[2]} "
-                + $"(GC {string.Join(", ", GC.GetConfigurationVariables().Where(v => v.Key is "ConserveMemory" or "Concurrent" or "Gen0Size" or "GCgen0size").Select(v => $"{v.Key} {v.Value}"))})");
+                + $"(GC {string.Join(", ", GC.GetConfigurationVariables().Where(v => v.Key is "GCConserveMem" or "ConcurrentGC" or "GCGen0MaxBudget" or "GCgen0size").Select(v => $"{v.Key} {v.Value}"))})");
             var refreshed = RaylibBackend.Refreshes;
             Console.WriteLine($"glyph pages: {GlyphAtlas.PageBytesInProcess / 1048576.0:0.0} MiB of coverage (twice that on the device); "
                 + $"device copies refreshed over the make-overs {refreshed.count - atFirstPair.count} times, {(refreshed.bytes - atFirstPair.bytes) / 1048576.0:0.0} MiB, "

@@ -64,7 +64,8 @@ public sealed class HeadlessBackend(int width, int height) : IRenderBackend
 
     public void DrawQuad(Texture2D texture, Rect source, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color tint)
     {
-        if (!Upload(texture)) return;
+        // Inline, as most draws find their texture up to date.
+        if ((texture.native is not DeviceCopy copy || copy.revision != texture.revision) && !Upload(texture)) return;
         calls++;
         if (Record) current.Add(new Command("quad", texture.name, p0, p2, tint, blend, tint, Clip));
     }
@@ -93,7 +94,6 @@ public sealed class HeadlessBackend(int width, int height) : IRenderBackend
     private bool Upload(Texture2D texture)
     {
         var copy = texture.native as DeviceCopy;
-        if (copy is not null && copy.revision == texture.revision) return true;
         var pixels = texture.GetPixelData();
         if (pixels.IsEmpty) return false;
         var region = (x: 0, y: 0, width: texture.width, height: texture.height);
