@@ -320,7 +320,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         {
             var region = texture.ChangedRegion;
             if (region.width == 0) region = (0, 0, texture.width, texture.height);
-            var data = Stage(texture, pixels, region);
+            var data = texture.ForDevice(pixels, region, ref staging);
             fixed (byte* p = data)
                 Raylib.UpdateTextureRec(old.texture, new Rectangle(region.x, region.y, region.width, region.height), p);
             old.revision = texture.revision;
@@ -328,7 +328,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         }
         else
         {
-            var data = Stage(texture, pixels, (0, 0, texture.width, texture.height));
+            var data = texture.ForDevice(pixels, (0, 0, texture.width, texture.height), ref staging);
             var format = texture.format == TextureFormat.Alpha8 ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8;
             fixed (byte* p = data)
             {
@@ -347,18 +347,6 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         }
         texture.OnUploaded();
         return ((NativeTexture)texture.native!).texture;
-    }
-
-    /// <summary>The region's pixels as the device takes them: the texture's own bytes when they already are, else rearranged into the staging buffer.</summary>
-    private static ReadOnlySpan<byte> Stage(Texture2D texture, ReadOnlySpan<byte> pixels, (int x, int y, int width, int height) region)
-    {
-        if (texture.format == TextureFormat.Rgba32 && region.width == texture.width)
-            return pixels.Slice(region.y * texture.width * 4, region.width * region.height * 4);
-        int bytes = region.width * region.height * Texture2D.DeviceBytesPerPixelOf(texture.format);
-        if (staging.Length < bytes) staging = new byte[Math.Max(bytes, staging.Length * 2)];
-        var span = staging.AsSpan(0, bytes);
-        texture.CopyForDevice(pixels, region, span);
-        return span;
     }
 
     private static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);

@@ -279,6 +279,22 @@ public sealed class Texture2D
     }
 
     /// <summary>
+    /// A region's bytes as the device takes them: the texture's own pixels when they already are
+    /// (whole RGBA rows), else rearranged by <see cref="CopyForDevice"/> into <paramref name="staging"/>,
+    /// which is grown when too small and can be kept for the next upload.
+    /// </summary>
+    public ReadOnlySpan<byte> ForDevice(ReadOnlySpan<byte> pixelData, (int x, int y, int width, int height) region, ref byte[] staging)
+    {
+        if (format == TextureFormat.Rgba32 && region.x == 0 && region.width == width)
+            return pixelData.Slice(region.y * width * 4, region.width * region.height * 4);
+        int bytes = region.width * region.height * DeviceBytesPerPixelOf(format);
+        if (staging.Length < bytes) staging = new byte[Math.Max(bytes, staging.Length * 2)];
+        var span = staging.AsSpan(0, bytes);
+        CopyForDevice(pixelData, region, span);
+        return span;
+    }
+
+    /// <summary>
     /// Grows (or crops) a texture made from pixels, keeping every pixel at its place from the
     /// top-left; new pixels are zero (no coverage, or transparent black). The device copy is made
     /// again at the next upload.

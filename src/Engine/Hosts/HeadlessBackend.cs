@@ -100,9 +100,7 @@ public sealed class HeadlessBackend(int width, int height) : IRenderBackend
         if (copy is not null && copy.width == texture.width && copy.height == texture.height && texture.ChangedRegion.width > 0)
             region = texture.ChangedRegion;
         int dbpp = Texture2D.DeviceBytesPerPixelOf(texture.format), bytes = region.width * region.height * dbpp;
-        if (staging.Length < bytes) staging = new byte[Math.Max(bytes, staging.Length * 2)];
-        var sent = staging.AsSpan(0, bytes);
-        texture.CopyForDevice(pixels, region, sent);
+        var sent = texture.ForDevice(pixels, region, ref staging);
         if (copy is not null) Refreshes++;
         Uploads++;
         UploadedBytes += bytes;

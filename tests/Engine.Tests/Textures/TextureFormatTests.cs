@@ -60,6 +60,24 @@ public class TextureFormatTests
         Assert.Throws<ArgumentException>(() => new Texture2D(3, 2, TextureFormat.Alpha8, new byte[24]));
     }
 
+    /// <summary>Whole RGBA rows go up from the texture's own pixels; anything else is rearranged into the kept staging buffer.</summary>
+    [Theory]
+    [InlineData(TextureFormat.Rgba32, 0, 2, 9, 3, false)]
+    [InlineData(TextureFormat.Rgba32, 1, 2, 4, 3, true)]
+    [InlineData(TextureFormat.Alpha8, 0, 0, 9, 7, true)]
+    [InlineData(TextureFormat.Alpha8, 2, 3, 4, 2, true)]
+    public void AnUploadIsStagedOnlyWhenTheDeviceNeedsOtherBytes(TextureFormat format, int x, int y, int w, int h, bool staged)
+    {
+        var t = new Texture2D(9, 7, format, Pattern(9 * 7 * Texture2D.BytesPerPixelOf(format), 2));
+        byte[] staging = [];
+        var sent = t.ForDevice(t.pixels, (x, y, w, h), ref staging);
+        var expected = new byte[w * h * Texture2D.DeviceBytesPerPixelOf(format)];
+        t.CopyForDevice(t.pixels, (x, y, w, h), expected);
+        Assert.Equal(expected, sent.ToArray());
+        Assert.Equal(staged, staging.Length > 0);
+        if (!staged) Assert.True(System.Runtime.CompilerServices.Unsafe.AreSame(ref System.Runtime.InteropServices.MemoryMarshal.GetReference(sent), ref t.pixels[y * 9 * 4]), "whole RGBA rows must go up from the texture's own pixels");
+    }
+
     [Fact]
     public void ACoverageTextureSavesAsWhiteWithItsCoverageAsAlpha()
     {
