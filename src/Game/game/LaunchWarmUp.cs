@@ -6,8 +6,9 @@ using Engine;
 /// <summary>
 /// First-use work of play done during the launch's designed pause, on a worker of its own, so the
 /// first make-over does not pay it: the game's and the engine's code compiled ahead of its first
-/// call. The main loop never waits for it: it is stopped at the end of the pause, wherever it is,
-/// and whatever it did not reach is compiled on first use as before. A step that fails is logged
+/// call. The main loop never waits for it: it is stopped at the end of the pause, wherever it is
+/// (and after <see cref="LimitMilliseconds"/> in any case), and whatever it did not reach is
+/// compiled on first use as before. A step that fails is logged
 /// and the next one runs. It touches no scene object and no loop state.
 /// </summary>
 public sealed class LaunchWarmUp
@@ -35,9 +36,13 @@ public sealed class LaunchWarmUp
     /// <summary>Starts the launch's steps on a worker.</summary>
     public static LaunchWarmUp Start() => Start(steps());
 
+    /// <summary>The longest a warm-up runs, in real time, even when no one stops it (a loop disposed mid-launch).</summary>
+    public const int LimitMilliseconds = 10_000;
+
     public static LaunchWarmUp Start(IReadOnlyList<Step> work)
     {
         var warm = new LaunchWarmUp(Task.CompletedTask);
+        warm.stop.CancelAfter(LimitMilliseconds);
         // A thread of its own rather than the pool: the pool's workers decode the launch's pictures meanwhile.
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var thread = new Thread(() =>
@@ -78,7 +83,7 @@ public sealed class LaunchWarmUp
             }
             Finished++;
         }
-        Report($"Launch warm-up: {Finished} of {work.Count} steps in {clock.ElapsedMilliseconds} ms{(token.IsCancellationRequested ? ", stopped at the end of the pause" : "")}.", warning: false);
+        Report($"Launch warm-up: {Finished} of {work.Count} steps in {clock.ElapsedMilliseconds} ms{(token.IsCancellationRequested ? ", stopped before its end" : "")}.", warning: false);
     }
 
     private void Report(string line, bool warning)
