@@ -8,8 +8,8 @@ using Engine;
 /// first make-over does not pay it: the game's and the engine's code compiled ahead of its first
 /// call. The main loop never waits for it: it is stopped at the end of the pause, wherever it is
 /// (and after <see cref="LimitMilliseconds"/> in any case), and whatever it did not reach is
-/// compiled on first use as before. A step that fails is logged
-/// and the next one runs. It touches no scene object and no loop state.
+/// compiled on first use as before. A step that fails is logged and the next one runs. It touches
+/// no scene object and no loop state.
 /// </summary>
 public sealed class LaunchWarmUp
 {
