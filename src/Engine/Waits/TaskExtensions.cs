@@ -12,7 +12,15 @@ public static class TaskExtensions
 
     public static void Forget(this ValueTask task)
     {
-        if (task.IsCompletedSuccessfully) { task.GetAwaiter().GetResult(); return; }
+        // Ended already (a request refused before its first wait): report here and now. A watcher
+        // on an ended pooled task would be resumed on a pool thread, and the failure would reach
+        // the loop some frames later, however busy the machine happens to be.
+        if (task.IsCompleted)
+        {
+            try { task.GetAwaiter().GetResult(); }
+            catch (Exception e) { Fail(e); }
+            return;
+        }
         ValueTaskWatch.Rent().Watch(task);
     }
 

@@ -105,6 +105,25 @@ public class WaitTests
         Assert.Equal(loopThread, resumedOn);
     }
 
+    [Fact]
+    public void APooledValueTaskThatFailsBeforeItsFirstWaitIsReportedInTheCall()
+    {
+        using var host = Hosts.Make();
+        host.ExpectExceptions();
+        bool refuse = true;
+        [System.Runtime.CompilerServices.AsyncMethodBuilder(typeof(System.Runtime.CompilerServices.PoolingAsyncValueTaskMethodBuilder))]
+        async ValueTask Refused()
+        {
+            if (refuse) throw new ArgumentOutOfRangeException("index");
+            await Wait.NextFrame();
+        }
+        // Not left to a pool thread: the report would land some frames later on a busy machine.
+        Refused().Forget();
+        Assert.IsType<ArgumentOutOfRangeException>(Assert.Single(host.Loop.CaughtExceptions));
+        host.RunFrames(3);
+        Assert.Single(host.Loop.CaughtExceptions);
+    }
+
     public enum ForgottenKind { Task, PooledValueTask, ValueTaskFailingOnAWorker }
 
     [Theory]
