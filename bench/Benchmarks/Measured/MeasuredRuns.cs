@@ -68,16 +68,21 @@ internal static class MeasuredRuns
 
         using var sampler = AllocationSampler.StartIfAsked();
         var totals = new List<Figures>();
+        var uploadCounts = new List<int>();
         for (int i = 0; i < later; i++)
         {
             sampler?.Begin();
             var s = Sample.Start();
             int f = play.Frames;
+            (int uploads, long uploadBytes) = (host.Backend.Uploads, host.Backend.UploadedBytes);
             play.FinishMakeOver();
             var r = s.Stop();
+            uploadCounts.Add(host.Backend.Uploads - uploads);
             totals.Add(r);
             Report($"later make-over {i + 1}", r, play.Frames - f, host.FrameSeconds);
             Console.WriteLine($"  moves between choices: {string.Join(", ", play.StepAllocations.Select(b => $"{b / 1024.0:0.0} KB"))}");
+            // A picture file's upload is a decode of it; glyph pages and the result's capture upload too.
+            Console.WriteLine($"  uploads {host.Backend.Uploads - uploads} ({(host.Backend.UploadedBytes - uploadBytes) / 1048576.0:0.0} MiB)");
             var pictures = host.Loop.Assets.PictureMemory();
             Console.WriteLine($"  pictures on the device {pictures.onDevice} ({pictures.deviceBytes / 1048576.0:0.0} MiB), with CPU pixels {pictures.withPixels} ({pictures.pixelBytes / 1048576.0:0.0} MiB)");
             sampler?.Print($"later make-over {i + 1}");
@@ -88,7 +93,8 @@ internal static class MeasuredRuns
             double cpu = totals.Select(t => t.cpuMs).Order().ElementAt(totals.Count / 2);
             long bytes = totals.Select(t => t.allocatedBytes).Order().ElementAt(totals.Count / 2);
             double jit = totals.Select(t => t.jitMs).Order().ElementAt(totals.Count / 2);
-            Console.WriteLine($"later make-overs, median: {cpu:0.0} ms CPU, {bytes / 1024.0:0.0} KB allocated, JIT {jit:0} ms");
+            int uploadsEach = uploadCounts.Order().ElementAt(uploadCounts.Count / 2);
+            Console.WriteLine($"later make-overs, median: {cpu:0.0} ms CPU, {bytes / 1024.0:0.0} KB allocated, JIT {jit:0} ms, {uploadsEach} uploads");
             Console.WriteLine($"first make-over beyond a later one: {whole.cpuMs - cpu:0.0} ms CPU, {(whole.allocatedBytes - bytes) / 1048576.0:0.0} MiB allocated");
         }
         GC.Collect();
