@@ -36,6 +36,7 @@ internal static class DesktopRun
             Prefs.Store = new PrefsStore(Path.Combine(dataDir, "prefs.json"));
             // Play runs on the fakes: a simulated ad's countdown would hold the autoplayer up.
             if (makeOvers > 0) Autoplay.UseFakeServices();
+            if (!WarmUp) NoLaunchWarmUp();
 
             var start = Process.GetCurrentProcess().StartTime;
             double toMain = (DateTime.Now - start).TotalSeconds;
@@ -100,6 +101,7 @@ internal static class DesktopRun
             var logs = Path.Combine(dataDir, "logs");
             foreach (var f in Directory.EnumerateFiles(logs).Order())
                 Console.WriteLine($"log {Path.GetFileName(f)}: {new FileInfo(f).Length / 1024.0:0.0} KB");
+            MeasuredRuns.HoldForInspection();
             return 0;
         }
         finally
@@ -112,6 +114,14 @@ internal static class DesktopRun
     /// <summary>MAKEOVER_JIT_PROFILE=0: no start-up profile is read or written, as on a player's first launch.</summary>
     private static readonly bool JitProfile = Environment.GetEnvironmentVariable("MAKEOVER_JIT_PROFILE") != "0";
 
+    /// <summary>MAKEOVER_WARMUP=0: the launch compiles nothing ahead, to see what the warm-up costs in memory.</summary>
+    private static readonly bool WarmUp = Environment.GetEnvironmentVariable("MAKEOVER_WARMUP") != "0";
+
+    // The steps are the game's internals; a measurement may swap them as the game's tests do.
+    private static void NoLaunchWarmUp() =>
+        typeof(LaunchWarmUp).GetField("steps", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+            .SetValue(null, (Func<IReadOnlyList<LaunchWarmUp.Step>>)(() => []));
+
     /// <summary>MAKEOVER_COMPACT=1: an aggressive, compacting collection after each make-over, to tell garbage from what is held.</summary>
     private static readonly bool CompactAfterEach = Environment.GetEnvironmentVariable("MAKEOVER_COMPACT") == "1";
 
@@ -122,6 +132,7 @@ internal static class DesktopRun
         var host = new PacedHost(desktop) { paced = false };
         for (int i = 0; i < 120; i++) host.RunFrame();
         Console.WriteLine($"resident with an empty window: {Sample.ResidentMiB():0} MiB, managed heap {GC.GetTotalMemory(true) / 1048576.0:0} MiB");
+        MeasuredRuns.HoldForInspection();
         return 0;
     }
 
