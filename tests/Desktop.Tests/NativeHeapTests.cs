@@ -20,13 +20,26 @@ public class NativeHeapTests
         // Bigger than every size above: freeing it would raise the library's own bound past them.
         Touch(NativeMemory.Alloc(16 * 1024 * 1024), 16 * 1024 * 1024, free: true);
 
-        void* block = NativeMemory.Alloc((nuint)size);
+        // Several blocks, since a free block of the size may be left in the heap by whatever ran
+        // before in this process and be handed out again; under the raised bound every one of
+        // them would come from the heap.
+        const int count = 8;
+        var blocks = new nint[count];
         try
         {
-            Touch(block, size, free: false);
-            Assert.True(IsMappedApart(block), $"a {size}-byte block was carved out of the heap");
+            for (int i = 0; i < count; i++)
+            {
+                blocks[i] = (nint)NativeMemory.Alloc((nuint)size);
+                Touch((void*)blocks[i], size, free: false);
+            }
+            int apart = blocks.Count(b => IsMappedApart((void*)b));
+            Assert.True(apart >= count - 2, $"{count - apart} of {count} blocks of {size} bytes were carved out of the heap");
         }
-        finally { NativeMemory.Free(block); }
+        finally
+        {
+            foreach (var b in blocks)
+                if (b != 0) NativeMemory.Free((void*)b);
+        }
     }
 
     [Fact]
