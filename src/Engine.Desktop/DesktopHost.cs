@@ -19,8 +19,6 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(DesktopOptions options)
     {
         this.options = options;
-        // Before the GL driver's first allocation, so its large blocks never settle into the heap.
-        NativeHeap.KeepLargeBlocksApart();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Glyphs are drawn by glyph id from their outlines, as the shaper names them.
         GlyphRasterizer.Current = new OutlineGlyphRasterizer();
