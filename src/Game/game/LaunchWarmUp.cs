@@ -115,6 +115,15 @@ public sealed class LaunchWarmUp
         new("compiling the engine's awaits", t => CompileAsyncMachinery(typeof(GameLoop).Assembly, t)),
     ];
 
+    private const BindingFlags Every = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+
+    // A type that cannot be loaded leaves a null in its place; the rest are still worth compiling.
+    private static Type?[] LoadableTypes(Assembly assembly)
+    {
+        try { return assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types; }
+    }
+
     /// <summary>
     /// Compiles every method of the assembly that can be compiled without knowing type arguments,
     /// until the token is cancelled. A method the runtime cannot prepare is skipped; the count of
@@ -122,20 +131,17 @@ public sealed class LaunchWarmUp
     /// </summary>
     public static int Compile(Assembly assembly, CancellationToken token)
     {
-        Type?[] types;
-        try { types = assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { types = e.Types; }
+        var types = LoadableTypes(assembly);
         int skipped = 0;
-        const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
         foreach (var type in types)
         {
             if (type is null || type.ContainsGenericParameters || type.IsInterface) continue;
-            foreach (var method in type.GetMethods(all))
+            foreach (var method in type.GetMethods(Every))
             {
                 token.ThrowIfCancellationRequested();
                 if (!Prepare(method)) skipped++;
             }
-            foreach (var ctor in type.GetConstructors(all))
+            foreach (var ctor in type.GetConstructors(Every))
             {
                 token.ThrowIfCancellationRequested();
                 if (!Prepare(ctor)) skipped++;
@@ -152,31 +158,28 @@ public sealed class LaunchWarmUp
     /// </summary>
     public static int CompileAsyncMachinery(Assembly assembly, CancellationToken token)
     {
-        Type?[] types;
-        try { types = assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { types = e.Types; }
+        var types = LoadableTypes(assembly);
         int skipped = 0;
-        const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
         var core = typeof(AsyncTaskMethodBuilder).Assembly.GetType("System.Runtime.CompilerServices.AsyncMethodBuilderCore");
         foreach (var type in types)
         {
             if (type is null || type.ContainsGenericParameters) continue;
-            foreach (var method in type.GetMethods(all))
+            foreach (var method in type.GetMethods(Every))
             {
                 token.ThrowIfCancellationRequested();
                 if (method.GetCustomAttribute<AsyncStateMachineAttribute>() is not { } attribute) continue;
                 var machine = attribute.StateMachineType;
-                if (machine.ContainsGenericParameters || machine.GetField("<>t__builder", all) is not { } builderField) continue;
+                if (machine.ContainsGenericParameters || machine.GetField("<>t__builder", Every) is not { } builderField) continue;
                 var awaiters = new List<Type>();
-                foreach (var f in machine.GetFields(all))
+                foreach (var f in machine.GetFields(Every))
                     if (f.Name.StartsWith("<>u__", StringComparison.Ordinal)) awaiters.Add(f.FieldType);
                 var builder = builderField.FieldType;
                 skipped += PrepareFor(builder, machine, awaiters);
                 if (core is not null) skipped += PrepareFor(core, machine, awaiters);
                 if (BoxOf(builder, machine) is { } box)
                 {
-                    foreach (var m in box.GetMethods(all)) if (!PrepareInstance(m)) skipped++;
-                    foreach (var c in box.GetConstructors(all)) if (!PrepareInstance(c)) skipped++;
+                    foreach (var m in box.GetMethods(Every)) if (!PrepareInstance(m)) skipped++;
+                    foreach (var c in box.GetConstructors(Every)) if (!PrepareInstance(c)) skipped++;
                 }
             }
         }
@@ -188,8 +191,7 @@ public sealed class LaunchWarmUp
     private static int PrepareFor(Type builder, Type machine, List<Type> awaiters)
     {
         int skipped = 0;
-        const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
-        foreach (var m in builder.GetMethods(all))
+        foreach (var m in builder.GetMethods(Every))
         {
             // A builder of a result (Task<bool>) has code of its own for that result.
             if (!m.IsGenericMethodDefinition)
