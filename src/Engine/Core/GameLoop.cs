@@ -332,7 +332,9 @@ public sealed partial class GameLoop
             catch (Exception e) { Report(e, c); }
         }
         FinishComponent(c);
-        c.sceneObject.components.Remove(c);
+        var owner = c.sceneObject;
+        owner.components.Remove(c);
+        owner.uiKinds = UiTree.KindsOf(owner.components);
     }
 
     private void FinishComponent(Component c)

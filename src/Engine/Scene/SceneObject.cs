@@ -11,6 +11,8 @@ public sealed class SceneObject
     private bool activeSelfFlag = true;
     internal readonly List<SceneObject> children = new();
     internal readonly List<Component> components = new();
+    /// <summary>Which kinds of screen component the object holds, so drawing its tree skips the checks it needs none of.</summary>
+    internal UiKinds uiKinds;
     internal bool destroyed;
     internal bool destroyQueued;
     internal bool keepAcrossScenes;
@@ -124,6 +126,7 @@ public sealed class SceneObject
         if (destroyed) throw new InvalidOperationException($"'{name}' is destroyed.");
         c.sceneObject = this;
         components.Add(c);
+        uiKinds |= UiTree.KindOf(c);
         loop.Register(c);
         loop.Refresh(c);
     }

@@ -190,13 +190,15 @@ public sealed class TextBlock
         int col = (int)anchor % 3, row = (int)anchor / 3;
         float ax = col * 0.5f, ay = row * 0.5f;
         float top = rect.yMax - (rect.height - blockSize.Y * scale) * ay + offset.Y;
-        for (int i = 0; i < glyphs.Count; i++)
+        // Read in place: a laid glyph is large, and this loop runs for every glyph of every label each frame.
+        var laid = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(glyphs);
+        var laidLines = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(lines);
+        for (int i = 0; i < laid.Length; i++)
         {
-            var g = glyphs[i];
+            ref readonly var g = ref laid[i];
             var a = useOutline ? g.outline : g.face;
             if (a.page is null) continue;
-            var line = lines[g.line];
-            float left = rect.xMin + (rect.width - line.width * scale) * ax + offset.X;
+            float left = rect.xMin + (rect.width - laidLines[g.line].width * scale) * ax + offset.X;
             float x0 = left + (g.x + g.offsetX + a.offsetX) * scale;
             float y1 = top - (g.baseline + g.offsetY + a.offsetY) * scale;
             float x1 = x0 + a.source.width * scale, y0 = y1 - a.source.height * scale;

@@ -2,6 +2,18 @@ using System.Numerics;
 
 namespace Engine;
 
+/// <summary>The kinds of screen component an object holds (see <see cref="UiTree"/>).</summary>
+[Flags]
+internal enum UiKinds : byte
+{
+    None = 0,
+    Group = 1,
+    Canvas = 2,
+    Layout = 4,
+    Mask = 8,
+    Graphic = 16,
+}
+
 /// <summary>
 /// Walks a screen tree in draw order: an element's graphics, then its children in child order.
 /// Layout groups arrange their children just before the children are drawn, group alphas multiply
@@ -9,40 +21,68 @@ namespace Engine;
 /// </summary>
 internal static class UiTree
 {
+    public static UiKinds KindOf(Component c) => c switch
+    {
+        CanvasGroup => UiKinds.Group,
+        Canvas => UiKinds.Canvas,
+        LayoutGroup => UiKinds.Layout,
+        RectMask => UiKinds.Mask,
+        Graphic => UiKinds.Graphic,
+        _ => UiKinds.None,
+    };
+
+    public static UiKinds KindsOf(List<Component> components)
+    {
+        var k = UiKinds.None;
+        for (int i = 0; i < components.Count; i++) k |= KindOf(components[i]);
+        return k;
+    }
+
     public static void Draw(SceneObject o, DrawPipeline pipeline, float alpha, bool root = true)
     {
         if (!o.activeInHierarchy) return;
-        var comps = o.Components;
+        var comps = o.components;
+        // Most elements hold one graphic and nothing else: each pass runs only where its kind is present.
+        var kinds = o.uiKinds;
         bool clipped = false;
-        for (int i = 0; i < comps.Count; i++)
+        if ((kinds & (UiKinds.Group | UiKinds.Canvas)) != 0)
         {
-            var c = comps[i];
-            if (!c.enabled || !c.IsAlive) continue;
-            if (c is CanvasGroup g) alpha *= g.alpha;
-            // A canvas inside another draws itself, in its own order.
-            else if (c is Canvas && !root) return;
-        }
-        if (alpha <= 0f) return;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (!c.enabled || !c.IsAlive) continue;
-            switch (c)
+            for (int i = 0; i < comps.Count; i++)
             {
-                case LayoutGroup lg:
-                    lg.LayoutIfDirty();
-                    break;
-                case RectMask mask when !clipped:
-                    pipeline.Backend.PushClip(mask.ViewRect);
-                    clipped = true;
-                    break;
+                var c = comps[i];
+                if (!c.enabled || !c.IsAlive) continue;
+                if (c is CanvasGroup g) alpha *= g.alpha;
+                // A canvas inside another draws itself, in its own order.
+                else if (c is Canvas && !root) return;
             }
         }
-        for (int i = 0; i < comps.Count; i++)
+        if (alpha <= 0f) return;
+        if ((kinds & (UiKinds.Layout | UiKinds.Mask)) != 0)
         {
-            if (comps[i] is Graphic gr && gr.enabled && gr.IsAlive) gr.Draw(pipeline, alpha);
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (!c.enabled || !c.IsAlive) continue;
+                switch (c)
+                {
+                    case LayoutGroup lg:
+                        lg.LayoutIfDirty();
+                        break;
+                    case RectMask mask when !clipped:
+                        pipeline.Backend.PushClip(mask.ViewRect);
+                        clipped = true;
+                        break;
+                }
+            }
         }
-        var kids = o.Children;
+        if ((kinds & UiKinds.Graphic) != 0)
+        {
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Graphic gr && gr.enabled && gr.IsAlive) gr.Draw(pipeline, alpha);
+            }
+        }
+        var kids = o.children;
         for (int i = 0; i < kids.Count; i++) Draw(kids[i], pipeline, alpha, root: false);
         if (clipped) pipeline.Backend.PopClip();
     }

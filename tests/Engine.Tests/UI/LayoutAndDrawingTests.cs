@@ -106,6 +106,98 @@ public class LayoutAndDrawingTests
         Assert.Equal(0, tex.RefCount);
     }
 
+    public static TheoryData<float, bool, float> SlicedCases => new()
+    {
+        // turned by, middle drawn, rectangle width (the borders shrink when it is narrower than both)
+        { 0f, true, 400f },
+        { 30f, true, 400f },
+        { 90f, false, 400f },
+        { 0f, true, 20f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SlicedCases))]
+    public void ASlicedImageTilesItsRectangleThroughTheElementsMatrix(float turn, bool middle, float width)
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas.Create("C");
+        var tex = new Texture2D(64, 64);
+        var sprite = new Sprite(tex, new Rect(0, 0, 64, 64), new Vector2(0.5f, 0.5f), 100f, new Vector4(16, 8, 12, 20));
+        var rt = Box(canvas.sceneObject, "Img", new(width, 200));
+        rt.localAngle = turn;
+        var img = rt.sceneObject.AddComponent<Image>();
+        img.sprite = sprite;
+        img.type = ImageType.Sliced;
+        img.fillCenter = middle;
+        host.RunFrame();
+
+        // Each cell, lower-left and upper-right corner, from the rectangle and the borders in canvas units.
+        var r = rt.rect;
+        float shrink = Math.Min(1f, r.width / 28f);
+        float[] xs = [r.xMin, r.xMin + 16 * shrink, r.xMax - 12 * shrink, r.xMax];
+        float[] ys = [r.yMin, r.yMin + 8, r.yMax - 20, r.yMax];
+        var m = rt.localToWorld;
+        var expected = new List<(Vector2, Vector2)>();
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+            {
+                if (row == 1 && col == 1 && !middle) continue;
+                if (xs[col + 1] - xs[col] <= 0) continue;
+                expected.Add((Vector2.Transform(new Vector2(xs[col], ys[row]), m), Vector2.Transform(new Vector2(xs[col + 1], ys[row + 1]), m)));
+            }
+        var quads = host.Backend.Commands.Where(c => c.kind == "quad").ToList();
+        Assert.Equal(expected.Count, quads.Count);
+        for (int i = 0; i < quads.Count; i++)
+        {
+            Assert.Equal(expected[i].Item1.X, quads[i].p0.X, 3);
+            Assert.Equal(expected[i].Item1.Y, quads[i].p0.Y, 3);
+            Assert.Equal(expected[i].Item2.X, quads[i].p2.X, 3);
+            Assert.Equal(expected[i].Item2.Y, quads[i].p2.Y, 3);
+        }
+    }
+
+    [Fact]
+    public void AGroupAddedOrRemovedAfterTheFirstDrawTakesEffectAtOnce()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas.Create("C");
+        var parent = Box(canvas.sceneObject, "P", new(100, 100));
+        var child = Box(parent.sceneObject, "A", new(50, 50));
+        child.sceneObject.AddComponent<Image>().color = Color.blue;
+        host.RunFrame();
+        Assert.Single(host.Backend.Commands, c => c.kind == "fill");
+
+        var group = parent.sceneObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        host.RunFrame();
+        Assert.DoesNotContain(host.Backend.Commands, c => c.kind == "fill");
+
+        Component.Destroy(group);
+        host.RunFrame();
+        host.RunFrame();
+        Assert.Equal(Color.blue, host.Backend.Commands.Single(c => c.kind == "fill").color);
+    }
+
+    [Fact]
+    public void ALayoutAndAMaskAddedAfterTheFirstDrawArrangeAndClip()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas.Create("C");
+        var row = Box(canvas.sceneObject, "Row", new(400, 100));
+        var a = Box(row.sceneObject, "A", new(100, 50));
+        var b = Box(row.sceneObject, "B", new(100, 50));
+        b.sceneObject.AddComponent<Image>();
+        host.RunFrame();
+        Assert.Null(host.Backend.Commands.Single(c => c.kind == "fill").clip);
+
+        row.sceneObject.AddComponent<HorizontalLayoutGroup>().spacing = 10;
+        row.sceneObject.AddComponent<RectMask>();
+        host.RunFrame();
+        Assert.Equal(new Vector2(0, 0), TopLeft(row, a));
+        Assert.Equal(new Vector2(110, 0), TopLeft(row, b));
+        Assert.NotNull(host.Backend.Commands.Single(c => c.kind == "fill").clip);
+    }
+
     [Fact]
     public void GroupAlphaMultipliesAndChildOrderIsDrawOrder()
     {
