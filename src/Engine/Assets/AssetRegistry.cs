@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Engine;
 
 /// <summary>
@@ -182,16 +180,24 @@ public sealed class AssetRegistry
 
     private static PixelBuffer DecodeFile(string path)
     {
-        // Unbuffered: the whole file is read at once into a pooled buffer, so no stream buffer is made.
-        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-        int length = checked((int)f.Length);
-        var bytes = ArrayPool<byte>.Shared.Rent(Math.Max(1, length));
+        // Read whole, without a stream buffer, into memory that goes back to the system (or the
+        // pool, for a small file) as soon as the pixels are out of it.
+        using var f = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        long size = RandomAccess.GetLength(f);
+        if (size > Array.MaxLength) throw new InvalidDataException("PNG file too large");
+        var bytes = PixelMemory.Rent((int)size);
         try
         {
-            f.ReadExactly(bytes, 0, length);
-            return PngCodec.DecodePixels(bytes.AsSpan(0, length), out _, out _);
+            var span = bytes.Writable;
+            for (int done = 0; done < span.Length;)
+            {
+                int n = RandomAccess.Read(f, span[done..], done);
+                if (n == 0) throw new InvalidDataException("PNG file ended while it was read");
+                done += n;
+            }
+            return PngCodec.DecodePixels(span, out _, out _);
         }
-        finally { ArrayPool<byte>.Shared.Return(bytes); }
+        finally { bytes.Return(); }
     }
 
     /// <summary>How many picture files are on the device and hold CPU pixels now, and their bytes; for measurements.</summary>

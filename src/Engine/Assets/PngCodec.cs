@@ -14,8 +14,10 @@ public static class PngCodec
 
     public static Texture2D Decode(ReadOnlySpan<byte> data, string name = "")
     {
-        var buffer = DecodePixels(data, out int width, out int height, pooled: false);
-        return new Texture2D(width, height, buffer.Array, name);
+        var header = ReadHeader(data);
+        var rgba = new byte[header.OutputLength];
+        Inflate(data, header, rgba);
+        return new Texture2D(header.width, header.height, rgba, name);
     }
 
     /// <summary>The size a PNG's header gives, without decoding it.</summary>
@@ -29,143 +31,172 @@ public static class PngCodec
     }
 
     /// <summary>
-    /// Decodes to RGBA. With <paramref name="pooled"/> the pixels sit in a buffer rented from the
-    /// shared pool (give it back with <see cref="PixelBuffer.Return"/>), and so do the decoder's own
-    /// buffers, so decoding picture after picture allocates next to nothing once warm.
+    /// Decodes to RGBA in a buffer of <see cref="PixelMemory"/>: give it back with
+    /// <see cref="PixelBuffer.Return"/>. A picture of any size keeps no scratch copy of itself:
+    /// the compressed data is read where it lies and each row is inflated straight into the
+    /// pixels, so the decode needs the file and its pixels and nothing else of their size.
     /// </summary>
-    public static PixelBuffer DecodePixels(ReadOnlySpan<byte> data, out int width, out int height, bool pooled = true)
+    public static PixelBuffer DecodePixels(ReadOnlySpan<byte> data, out int width, out int height)
     {
-        if (data.Length < 8 || !data[..8].SequenceEqual(Signature)) throw new InvalidDataException("not a PNG file");
-        int pos = 8, colorType = 0, bitDepth = 0;
-        width = height = 0;
-        ReadOnlySpan<byte> palette = default, trns = default;
-        int idatLength = 0;
-        var idat = ArrayPool<byte>.Shared.Rent(Math.Max(16, data.Length));
-        byte[]? raw = null;
+        var header = ReadHeader(data);
+        var buffer = PixelMemory.Rent(header.OutputLength);
         try
         {
-            while (pos + 8 <= data.Length)
-            {
-                int len = BinaryPrimitives.ReadInt32BigEndian(data[pos..]);
-                var type = data.Slice(pos + 4, 4);
-                if (len < 0 || pos + 12 + len > data.Length) throw new InvalidDataException("truncated PNG chunk");
-                var body = data.Slice(pos + 8, len);
-                if (type.SequenceEqual("IHDR"u8))
-                {
-                    if (len < 13) throw new InvalidDataException("short PNG header");
-                    width = BinaryPrimitives.ReadInt32BigEndian(body);
-                    height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
-                    bitDepth = body[8];
-                    colorType = body[9];
-                    if (body[12] != 0) throw new InvalidDataException("interlaced PNGs are not supported");
-                }
-                else if (type.SequenceEqual("PLTE"u8)) palette = body;
-                else if (type.SequenceEqual("tRNS"u8)) trns = body;
-                else if (type.SequenceEqual("IDAT"u8)) { body.CopyTo(idat.AsSpan(idatLength)); idatLength += len; }
-                else if (type.SequenceEqual("IEND"u8)) break;
-                pos += 12 + len;
-            }
-            if (width <= 0 || height <= 0) throw new InvalidDataException("PNG without a header");
-            if (bitDepth != 8) throw new InvalidDataException($"PNG bit depth {bitDepth} is not supported");
-            int channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => throw new InvalidDataException($"PNG colour type {colorType}") };
-            if ((long)width * height * 4 > Array.MaxLength) throw new InvalidDataException("PNG too large");
-            int stride = width * channels;
-            int rawLength = (stride + 1) * height;
-            raw = ArrayPool<byte>.Shared.Rent(rawLength);
-            using (var z = new ZLibStream(new MemoryStream(idat, 0, idatLength, writable: false), CompressionMode.Decompress))
-                z.ReadExactly(raw, 0, rawLength);
-            Unfilter(raw, stride, height, channels);
+            Inflate(data, header, buffer.Writable);
+        }
+        catch
+        {
+            buffer.Return();
+            throw;
+        }
+        (width, height) = (header.width, header.height);
+        return buffer;
+    }
 
-            int outLength = width * height * 4;
-            var rgba = pooled ? ArrayPool<byte>.Shared.Rent(outLength) : new byte[outLength];
-            Expand(raw, stride, width, height, colorType, palette, trns, rgba);
-            return new PixelBuffer(rgba, outLength, pooled);
+    private ref struct Header
+    {
+        public int width, height, colorType, channels, firstData;
+        public ReadOnlySpan<byte> palette, trns;
+
+        public readonly int OutputLength => width * height * 4;
+    }
+
+    // Every chunk's bounds are checked here, before any memory is taken for the pixels.
+    private static Header ReadHeader(ReadOnlySpan<byte> data)
+    {
+        if (data.Length < 8 || !data[..8].SequenceEqual(Signature)) throw new InvalidDataException("not a PNG file");
+        var h = new Header { firstData = -1 };
+        int bitDepth = 0, pos = 8;
+        while (pos + 8 <= data.Length)
+        {
+            int len = BinaryPrimitives.ReadInt32BigEndian(data[pos..]);
+            var type = data.Slice(pos + 4, 4);
+            if (len < 0 || pos + 12L + len > data.Length) throw new InvalidDataException("truncated PNG chunk");
+            var body = data.Slice(pos + 8, len);
+            if (type.SequenceEqual("IHDR"u8))
+            {
+                if (len < 13) throw new InvalidDataException("short PNG header");
+                h.width = BinaryPrimitives.ReadInt32BigEndian(body);
+                h.height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
+                bitDepth = body[8];
+                h.colorType = body[9];
+                if (body[12] != 0) throw new InvalidDataException("interlaced PNGs are not supported");
+            }
+            else if (type.SequenceEqual("PLTE"u8)) h.palette = body;
+            else if (type.SequenceEqual("tRNS"u8)) h.trns = body;
+            else if (type.SequenceEqual("IDAT"u8)) { if (h.firstData < 0) h.firstData = pos; }
+            else if (type.SequenceEqual("IEND"u8)) break;
+            pos += 12 + len;
+        }
+        if (h.width <= 0 || h.height <= 0) throw new InvalidDataException("PNG without a header");
+        if (bitDepth != 8) throw new InvalidDataException($"PNG bit depth {bitDepth} is not supported");
+        h.channels = h.colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => throw new InvalidDataException($"PNG colour type {h.colorType}") };
+        if ((long)h.width * h.height * 4 > Array.MaxLength) throw new InvalidDataException("PNG too large");
+        if (h.firstData < 0) throw new InvalidDataException("PNG without image data");
+        return h;
+    }
+
+    /// <summary>Inflates and unfilters the image data row by row into <paramref name="rgba"/>.</summary>
+    private static unsafe void Inflate(ReadOnlySpan<byte> data, in Header h, Span<byte> rgba)
+    {
+        int stride = h.width * h.channels;
+        // Zeros stand for the row above the first; other colour types also need the current and
+        // the previous row as they were stored, before they are expanded to RGBA.
+        int scratchLength = h.colorType == 6 ? stride : 3 * stride;
+        var scratch = ArrayPool<byte>.Shared.Rent(scratchLength);
+        try
+        {
+            var zeros = scratch.AsSpan(0, stride);
+            zeros.Clear();
+            fixed (byte* file = data)
+            {
+                using var chunks = new ImageDataStream(file, data.Length, h.firstData);
+                using var z = new ZLibStream(chunks, CompressionMode.Decompress);
+                if (h.colorType == 6) InflateRgba(z, h, rgba, zeros);
+                else InflateExpanded(z, h, rgba, zeros, scratch.AsSpan(stride, 2 * stride));
+            }
+        }
+        catch (EndOfStreamException e)
+        {
+            throw new InvalidDataException("PNG image data ends early", e);
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(idat);
-            if (raw is not null) ArrayPool<byte>.Shared.Return(raw);
+            ArrayPool<byte>.Shared.Return(scratch);
         }
     }
 
-    /// <summary>Undoes the row filters in place; each row is its filter byte, then <paramref name="stride"/> bytes.</summary>
-    private static void Unfilter(byte[] raw, int stride, int height, int bpp)
+    // RGBA rows are stored as they are shown, so each lands at its place and is unfiltered there.
+    // One read a row: the bytes after a row are the next row's filter byte, read into the first
+    // byte of the next row (written over by the next read).
+    private static void InflateRgba(ZLibStream z, in Header h, Span<byte> rgba, ReadOnlySpan<byte> zeros)
     {
-        for (int y = 0; y < height; y++)
+        int stride = h.width * 4;
+        Span<byte> first = stackalloc byte[1];
+        z.ReadExactly(first);
+        int filter = first[0];
+        for (int y = 0; y < h.height; y++)
         {
-            int start = y * (stride + 1);
-            int filter = raw[start];
-            var line = raw.AsSpan(start + 1, stride);
-            var prev = y > 0 ? raw.AsSpan(start - stride, stride) : default;
-            switch (filter)
+            var row = rgba.Slice(y * stride, stride);
+            if (y + 1 < h.height)
             {
-                case 0: break;
-                case 1:
-                    for (int x = bpp; x < stride; x++) line[x] += line[x - bpp];
-                    break;
-                case 2:
-                    if (y == 0) break;
-                    for (int x = 0; x < stride; x++) line[x] += prev[x];
-                    break;
-                case 3:
-                    if (y == 0)
-                    {
-                        for (int x = bpp; x < stride; x++) line[x] += (byte)(line[x - bpp] >> 1);
-                        break;
-                    }
-                    for (int x = 0; x < bpp; x++) line[x] += (byte)(prev[x] >> 1);
-                    for (int x = bpp; x < stride; x++) line[x] += (byte)((line[x - bpp] + prev[x]) >> 1);
-                    break;
-                case 4:
-                    if (y == 0)
-                    {
-                        // Paeth with no row above is the left neighbour.
-                        for (int x = bpp; x < stride; x++) line[x] += line[x - bpp];
-                        break;
-                    }
-                    for (int x = 0; x < bpp; x++) line[x] += prev[x];
-                    for (int x = bpp; x < stride; x++) line[x] += (byte)Paeth(line[x - bpp], prev[x], prev[x - bpp]);
-                    break;
-                default: throw new InvalidDataException("bad PNG filter");
+                z.ReadExactly(rgba.Slice(y * stride, stride + 1));
+                int next = rgba[(y + 1) * stride];
+                PngFilters.Unfilter(filter, row, y > 0 ? rgba.Slice((y - 1) * stride, stride) : zeros, 4);
+                filter = next;
+            }
+            else
+            {
+                z.ReadExactly(row);
+                PngFilters.Unfilter(filter, row, y > 0 ? rgba.Slice((y - 1) * stride, stride) : zeros, 4);
             }
         }
     }
 
-    private static void Expand(byte[] raw, int stride, int width, int height, int colorType, ReadOnlySpan<byte> palette, ReadOnlySpan<byte> trns, byte[] rgba)
+    private static void InflateExpanded(ZLibStream z, in Header h, Span<byte> rgba, ReadOnlySpan<byte> zeros, Span<byte> rows)
     {
-        for (int y = 0; y < height; y++)
+        int stride = h.width * h.channels;
+        var current = rows[..stride];
+        var previous = rows[stride..];
+        Span<byte> filter = stackalloc byte[1];
+        for (int y = 0; y < h.height; y++)
         {
-            var line = raw.AsSpan(y * (stride + 1) + 1, stride);
-            var o = rgba.AsSpan(y * width * 4, width * 4);
-            switch (colorType)
-            {
-                case 6: line.CopyTo(o); break;
-                case 2:
-                    for (int x = 0, i = 0, j = 0; x < width; x++, i += 3, j += 4) { o[j] = line[i]; o[j + 1] = line[i + 1]; o[j + 2] = line[i + 2]; o[j + 3] = 255; }
-                    break;
-                case 0:
-                    for (int x = 0, j = 0; x < width; x++, j += 4) { o[j] = o[j + 1] = o[j + 2] = line[x]; o[j + 3] = 255; }
-                    break;
-                case 4:
-                    for (int x = 0, j = 0; x < width; x++, j += 4) { o[j] = o[j + 1] = o[j + 2] = line[x * 2]; o[j + 3] = line[x * 2 + 1]; }
-                    break;
-                case 3:
-                    for (int x = 0, j = 0; x < width; x++, j += 4)
-                    {
-                        int p = line[x];
-                        if (p * 3 + 2 >= palette.Length) throw new InvalidDataException("PNG palette index out of range");
-                        o[j] = palette[p * 3]; o[j + 1] = palette[p * 3 + 1]; o[j + 2] = palette[p * 3 + 2];
-                        o[j + 3] = p < trns.Length ? trns[p] : (byte)255;
-                    }
-                    break;
-            }
+            z.ReadExactly(filter);
+            z.ReadExactly(current);
+            PngFilters.Unfilter(filter[0], current, y > 0 ? previous : zeros, h.channels);
+            Expand(current, h, rgba.Slice(y * h.width * 4, h.width * 4));
+            var t = previous;
+            previous = current;
+            current = t;
         }
     }
 
-    private static int Paeth(int a, int b, int c)
+    private static void Expand(ReadOnlySpan<byte> line, in Header h, Span<byte> o)
     {
-        int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+        int width = h.width;
+        switch (h.colorType)
+        {
+            case 2:
+                for (int x = 0, i = 0, j = 0; x < width; x++, i += 3, j += 4) { o[j] = line[i]; o[j + 1] = line[i + 1]; o[j + 2] = line[i + 2]; o[j + 3] = 255; }
+                break;
+            case 0:
+                for (int x = 0, j = 0; x < width; x++, j += 4) { o[j] = o[j + 1] = o[j + 2] = line[x]; o[j + 3] = 255; }
+                break;
+            case 4:
+                for (int x = 0, j = 0; x < width; x++, j += 4) { o[j] = o[j + 1] = o[j + 2] = line[x * 2]; o[j + 3] = line[x * 2 + 1]; }
+                break;
+            case 3:
+                var palette = h.palette;
+                var trns = h.trns;
+                for (int x = 0, j = 0; x < width; x++, j += 4)
+                {
+                    int p = line[x];
+                    if (p * 3 + 2 >= palette.Length) throw new InvalidDataException("PNG palette index out of range");
+                    o[j] = palette[p * 3]; o[j + 1] = palette[p * 3 + 1]; o[j + 2] = palette[p * 3 + 2];
+                    o[j + 3] = p < trns.Length ? trns[p] : (byte)255;
+                }
+                break;
+        }
     }
 
     /// <summary>Encodes RGBA pixels (rows from the top) as a PNG; the same pixels always give the same bytes.</summary>

@@ -373,13 +373,20 @@ public sealed class Texture2D
     {
         staged?.Return();
         staged = null;
-        if (decoding is { IsCompleted: true } done)
+        if (decoding is { } task)
         {
             decoding = null;
-            if (done.IsCompletedSuccessfully) done.Result.Return();
+            // A decode still running when the texture lets go gives its pixels back when it ends.
+            if (task.IsCompleted) ReturnDecoded(task);
+            else task.ContinueWith(ReturnDecoded, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         }
         if (source is not null) data = null;
     }
+
+    private static readonly Action<Task<PixelBuffer>> ReturnDecoded = static task =>
+    {
+        if (task.IsCompletedSuccessfully) task.Result.Return();
+    };
 }
 
 /// <summary>How a texture's pixels are laid out in memory.</summary>
@@ -393,30 +400,43 @@ public enum TextureFormat
 }
 
 /// <summary>
-/// Decoded pixels in a buffer that may be longer than they are (a pooled one). <see cref="Return"/>
-/// gives a pooled buffer back; the pixels must not be used after that.
+/// Decoded pixels: in a managed array (which may be longer than they are, when pooled) or in a
+/// block mapped for them (see <see cref="PixelMemory"/>). Whoever holds it gives it back once with
+/// <see cref="Return"/>; the pixels must not be used after that. A default one is empty.
 /// </summary>
-public readonly struct PixelBuffer
+public readonly unsafe struct PixelBuffer
 {
-    private readonly byte[] array;
+    private readonly byte[]? array;
+    private readonly nint address;
     private readonly bool pooled;
 
     public PixelBuffer(byte[] array, int length, bool pooled)
     {
+        ArgumentNullException.ThrowIfNull(array);
         if ((uint)length > (uint)array.Length) throw new ArgumentOutOfRangeException(nameof(length));
         this.array = array;
         Length = length;
         this.pooled = pooled;
     }
 
-    public int Length { get; }
-    public ReadOnlySpan<byte> Span => array.AsSpan(0, Length);
+    internal PixelBuffer(nint address, int length)
+    {
+        this.address = address;
+        Length = length;
+    }
 
-    /// <summary>The whole backing array (may be longer than <see cref="Length"/>); for filling it.</summary>
-    internal byte[] Array => array;
+    public int Length { get; }
+    public ReadOnlySpan<byte> Span => Writable;
+
+    /// <summary>The pixels, for whoever fills them.</summary>
+    internal Span<byte> Writable => array is not null ? array.AsSpan(0, Length) : new Span<byte>((void*)address, Length);
 
     public void Return()
     {
-        if (pooled) ArrayPool<byte>.Shared.Return(array);
+        if (array is null)
+        {
+            if (address != 0) PixelMemory.Free(address);
+        }
+        else if (pooled) ArrayPool<byte>.Shared.Return(array);
     }
 }

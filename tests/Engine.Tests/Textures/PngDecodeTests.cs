@@ -1,114 +1,129 @@
 using System.Buffers.Binary;
-using System.IO.Compression;
 
 namespace Engine.Tests.Textures;
 
-/// <summary>The decoder against PNGs written here with every row filter and colour type it reads.</summary>
+/// <summary>The decoder against PNGs written here with every row filter, colour type and a range of widths, against the shipped pictures, and against broken files.</summary>
 public class PngDecodeTests
 {
-    public static TheoryData<int, int> Cases()
+    private const int MixedFilters = -1;
+
+    public static TheoryData<int, int, int, int> Cases()
     {
-        var d = new TheoryData<int, int>();
+        var d = new TheoryData<int, int, int, int>();
         foreach (int colour in new[] { 0, 2, 3, 4, 6 })
-            for (int filter = 0; filter <= 4; filter++) d.Add(colour, filter);
+            for (int filter = MixedFilters; filter <= 4; filter++)
+                foreach (int width in new[] { 1, 2, 3, 5, 17, 64 })
+                    d.Add(colour, filter, width, 4);
+        // A picture of one row has no row above any of its rows and no filter byte after its row.
+        foreach (int colour in new[] { 3, 6 })
+            foreach (int width in new[] { 1, 17 })
+                d.Add(colour, MixedFilters, width, 1);
         return d;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void EveryFilterAndColourTypeDecodesToTheSameRgba(int colourType, int filter)
+    public void EveryFilterWidthAndColourTypeDecodesToTheStoredPixels(int colourType, int filter, int w, int h)
     {
-        const int w = 7, h = 5;
-        int channels = colourType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
-        var rng = new Random(colourType * 10 + filter);
-        var samples = new byte[w * h * channels];
+        var rng = new Random(HashCode.Combine(colourType, filter, w, h));
+        var samples = new byte[w * h * PngFixture.Channels(colourType)];
         rng.NextBytes(samples);
         byte[] palette = new byte[256 * 3], trns = new byte[200];
         rng.NextBytes(palette);
         rng.NextBytes(trns);
+        bool indexed = colourType == 3;
+        var expected = PngFixture.ToRgba(samples, w, h, colourType, palette, trns);
 
-        var expected = new byte[w * h * 4];
-        for (int i = 0; i < w * h; i++)
-        {
-            var s = samples.AsSpan(i * channels, channels);
-            var o = expected.AsSpan(i * 4, 4);
-            switch (colourType)
-            {
-                case 0: o[0] = o[1] = o[2] = s[0]; o[3] = 255; break;
-                case 2: s.CopyTo(o); o[3] = 255; break;
-                case 3: palette.AsSpan(s[0] * 3, 3).CopyTo(o); o[3] = s[0] < trns.Length ? trns[s[0]] : (byte)255; break;
-                case 4: o[0] = o[1] = o[2] = s[0]; o[3] = s[1]; break;
-                default: s.CopyTo(o); break;
-            }
-        }
-
-        var png = Write(w, h, colourType, filter, samples, palette, trns);
+        var png = PngFixture.Write(w, h, colourType, filter, samples, rng, indexed ? palette : null, indexed ? trns : null);
         Assert.Equal(expected, PngCodec.Decode(png).pixels);
-        var pooled = PngCodec.DecodePixels(png, out int pw, out int ph);
+        var buffer = PngCodec.DecodePixels(png, out int pw, out int ph);
         Assert.Equal((w, h), (pw, ph));
-        Assert.Equal(expected, pooled.Span.ToArray());
-        pooled.Return();
+        Assert.Equal(expected, buffer.Span.ToArray());
+        buffer.Return();
         Assert.Equal((w, h), PngCodec.ReadSize(png));
     }
 
     [Fact]
-    public void ATruncatedFileIsRefused()
+    public void EveryShippedPictureDecodesToWhatThePlainDecoderGives()
     {
-        var png = PngCodec.Encode(4, 4, new byte[64]);
-        Assert.Throws<InvalidDataException>(() => PngCodec.DecodePixels(png.AsSpan(0, png.Length - 20), out _, out _));
-        Assert.Throws<InvalidDataException>(() => PngCodec.ReadSize(png.AsSpan(0, 12)));
-    }
-
-    private static byte[] Write(int w, int h, int colourType, int filter, byte[] samples, byte[] palette, byte[] trns)
-    {
-        int bpp = colourType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 }, stride = w * bpp;
-        using var raw = new MemoryStream();
-        for (int y = 0; y < h; y++)
+        string content = FindContent();
+        var files = Directory.EnumerateFiles(content, "*.png", SearchOption.AllDirectories)
+            .Where(f => !Path.GetRelativePath(content, f).Replace('\\', '/').StartsWith("src/", StringComparison.Ordinal))
+            .ToList();
+        Assert.True(files.Count > 100, $"only {files.Count} pictures under {content}");
+        var wrong = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.ForEach(files, new ParallelOptions { MaxDegreeOfParallelism = 4 }, file =>
         {
-            raw.WriteByte((byte)filter);
-            for (int x = 0; x < stride; x++)
-            {
-                int cur = samples[y * stride + x];
-                int a = x >= bpp ? samples[y * stride + x - bpp] : 0;
-                int b = y > 0 ? samples[(y - 1) * stride + x] : 0;
-                int c = x >= bpp && y > 0 ? samples[(y - 1) * stride + x - bpp] : 0;
-                int pred = filter switch { 1 => a, 2 => b, 3 => (a + b) >> 1, 4 => Paeth(a, b, c), _ => 0 };
-                raw.WriteByte((byte)(cur - pred));
-            }
+            var png = File.ReadAllBytes(file);
+            var expected = PngFixture.ReferenceDecode(png, out int w, out int h);
+            var buffer = PngCodec.DecodePixels(png, out int dw, out int dh);
+            if ((dw, dh) != (w, h) || !buffer.Span.SequenceEqual(expected)) wrong.Add(Path.GetRelativePath(content, file));
+            buffer.Return();
+        });
+        Assert.Empty(wrong);
+    }
+
+    public static TheoryData<string> BrokenFiles() =>
+    [
+        "data cut off inside a chunk", "image data short of the last row", "bad filter byte", "corrupt compressed data",
+        "palette index out of range", "no image data", "chunk longer than the file", "end chunk cut off",
+    ];
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void ABrokenFileIsRefusedAndKeepsNoMemory(string fault)
+    {
+        var png = Broken(fault);
+        int before = PixelMemory.LiveMappedBlocks;
+        Assert.Throws<InvalidDataException>(() => PngCodec.DecodePixels(png, out _, out _));
+        Assert.Throws<InvalidDataException>(() => PngCodec.Decode(png));
+        Assert.Equal(before, PixelMemory.LiveMappedBlocks);
+    }
+
+    // Large enough that its pixels are mapped (128 × 128 RGBA is 64 KiB), so a leak shows in the count.
+    private const int Side = 128;
+
+    private static byte[] Broken(string fault)
+    {
+        var rng = new Random(fault.Length);
+        int colour = fault.Contains("palette") ? 3 : 6;
+        var samples = new byte[Side * Side * PngFixture.Channels(colour)];
+        rng.NextBytes(samples);
+        var raw = PngFixture.FilteredRows(Side, Side, colour, MixedFilters, samples, rng);
+        int stride = Side * PngFixture.Channels(colour) + 1;
+        byte[] Whole(byte[] compressed) => PngFixture.Assemble(Side, Side, colour, compressed, rng, colour == 3 ? new byte[4 * 3] : null);
+        switch (fault)
+        {
+            case "data cut off inside a chunk":
+                var whole = Whole(PngFixture.Compress(raw));
+                return whole[..(whole.Length / 2)];
+            case "image data short of the last row":
+                return Whole(PngFixture.Compress(raw.AsSpan(0, raw.Length - 1)));
+            case "bad filter byte":
+                raw[70 * stride] = 5;
+                return Whole(PngFixture.Compress(raw));
+            case "corrupt compressed data":
+                // A zlib header, then a block of the reserved type.
+                return Whole([0x78, 0x01, .. Enumerable.Repeat((byte)0xFF, 64)]);
+            case "palette index out of range":
+                return Whole(PngFixture.Compress(raw));
+            case "no image data":
+                return Whole([]);
+            case "chunk longer than the file":
+                var png = Whole(PngFixture.Compress(raw));
+                BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(33), 0x7FFFFFF0);
+                return png;
+            case "end chunk cut off":
+                var full = Whole(PngFixture.Compress(raw));
+                return full[..^3];
+            default: throw new ArgumentOutOfRangeException(nameof(fault));
         }
-        using var z = new MemoryStream();
-        using (var zs = new ZLibStream(z, CompressionLevel.Fastest, leaveOpen: true)) raw.WriteTo(zs);
-
-        using var png = new MemoryStream();
-        png.Write([137, 80, 78, 71, 13, 10, 26, 10]);
-        var hdr = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(hdr, w);
-        BinaryPrimitives.WriteInt32BigEndian(hdr.AsSpan(4), h);
-        hdr[8] = 8; hdr[9] = (byte)colourType;
-        Chunk(png, "IHDR", hdr);
-        if (colourType == 3) { Chunk(png, "PLTE", palette); Chunk(png, "tRNS", trns); }
-        // Two data chunks: the decoder must join them.
-        var data = z.ToArray();
-        Chunk(png, "IDAT", data.AsSpan(0, data.Length / 2).ToArray());
-        Chunk(png, "IDAT", data.AsSpan(data.Length / 2).ToArray());
-        Chunk(png, "IEND", []);
-        return png.ToArray();
     }
 
-    // The decoder does not read checksums, so zero ones do here.
-    private static void Chunk(Stream s, string type, byte[] body)
+    private static string FindContent([System.Runtime.CompilerServices.CallerFilePath] string source = "")
     {
-        var len = new byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(len, body.Length);
-        s.Write(len);
-        s.Write(System.Text.Encoding.ASCII.GetBytes(type));
-        s.Write(body);
-        s.Write(new byte[4]);
-    }
-
-    private static int Paeth(int a, int b, int c)
-    {
-        int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+        for (var d = new DirectoryInfo(Path.GetDirectoryName(source)!); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "MakeOver.slnx"))) return Path.Combine(d.FullName, "content");
+        throw new DirectoryNotFoundException("the repository's content folder not found above the test folder");
     }
 }
