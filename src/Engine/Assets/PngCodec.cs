@@ -32,8 +32,8 @@ public static class PngCodec
 
     /// <summary>
     /// Decodes to RGBA in a buffer of <see cref="PixelMemory"/>: give it back with
-    /// <see cref="PixelBuffer.Return"/>. A picture of any size keeps no scratch copy of itself:
-    /// the compressed data is read where it lies and each row is inflated straight into the
+    /// <see cref="PixelBuffer.Return"/>. A picture of any size keeps no copy of itself: the
+    /// compressed data is read where it lies and the rows go through a small strip into the
     /// pixels, so the decode needs the file and its pixels and nothing else of their size.
     /// </summary>
     public static PixelBuffer DecodePixels(ReadOnlySpan<byte> data, out int width, out int height)
@@ -96,24 +96,51 @@ public static class PngCodec
         return h;
     }
 
-    /// <summary>Inflates and unfilters the image data row by row into <paramref name="rgba"/>.</summary>
+    // Rows are inflated a strip at a time: zlib slows down at the end of every output buffer it
+    // fills, so one read a row would cost more than the copy out of the strip.
+    private const int StripBytes = 32 * 1024;
+
+    /// <summary>Inflates and unfilters the image data into <paramref name="rgba"/>, a strip of rows at a time.</summary>
     private static unsafe void Inflate(ReadOnlySpan<byte> data, in Header h, Span<byte> rgba)
     {
-        int stride = h.width * h.channels;
+        int stride = h.width * h.channels, stored = stride + 1;
+        int rowsPerRead = Math.Clamp(StripBytes / stored, 1, h.height), stripLength = rowsPerRead * stored;
+        bool direct = h.colorType == 6;
         // Zeros stand for the row above the first; other colour types also need the current and
-        // the previous row as they were stored, before they are expanded to RGBA.
-        int scratchLength = h.colorType == 6 ? stride : 3 * stride;
-        var scratch = ArrayPool<byte>.Shared.Rent(scratchLength);
+        // the previous row unfiltered but not yet expanded to RGBA.
+        var scratch = ArrayPool<byte>.Shared.Rent(stripLength + (direct ? stride : 3 * stride));
         try
         {
-            var zeros = scratch.AsSpan(0, stride);
+            var zeros = scratch.AsSpan(stripLength, stride);
             zeros.Clear();
+            Span<byte> current = direct ? default : scratch.AsSpan(stripLength + stride, stride);
+            Span<byte> previous = direct ? default : scratch.AsSpan(stripLength + 2 * stride, stride);
             fixed (byte* file = data)
             {
                 using var chunks = new ImageDataStream(file, data.Length, h.firstData);
                 using var z = new ZLibStream(chunks, CompressionMode.Decompress);
-                if (h.colorType == 6) InflateRgba(z, h, rgba, zeros);
-                else InflateExpanded(z, h, rgba, zeros, scratch.AsSpan(stride, 2 * stride));
+                for (int y = 0; y < h.height;)
+                {
+                    int n = Math.Min(rowsPerRead, h.height - y);
+                    var strip = scratch.AsSpan(0, n * stored);
+                    z.ReadExactly(strip);
+                    for (int i = 0; i < n; i++, y++)
+                    {
+                        var row = strip.Slice(i * stored, stored);
+                        if (direct)
+                        {
+                            // RGBA is stored as it is shown: each row is unfiltered straight into its place.
+                            var prior = y > 0 ? rgba.Slice((y - 1) * stride, stride) : zeros;
+                            PngFilters.Unfilter(row[0], row[1..], rgba.Slice(y * stride, stride), prior, 4);
+                            continue;
+                        }
+                        PngFilters.Unfilter(row[0], row[1..], current, y > 0 ? previous : zeros, h.channels);
+                        Expand(current, h, rgba.Slice(y * h.width * 4, h.width * 4));
+                        var t = previous;
+                        previous = current;
+                        current = t;
+                    }
+                }
             }
         }
         catch (EndOfStreamException e)
@@ -123,51 +150,6 @@ public static class PngCodec
         finally
         {
             ArrayPool<byte>.Shared.Return(scratch);
-        }
-    }
-
-    // RGBA rows are stored as they are shown, so each lands at its place and is unfiltered there.
-    // One read a row: the bytes after a row are the next row's filter byte, read into the first
-    // byte of the next row (written over by the next read).
-    private static void InflateRgba(ZLibStream z, in Header h, Span<byte> rgba, ReadOnlySpan<byte> zeros)
-    {
-        int stride = h.width * 4;
-        Span<byte> first = stackalloc byte[1];
-        z.ReadExactly(first);
-        int filter = first[0];
-        for (int y = 0; y < h.height; y++)
-        {
-            var row = rgba.Slice(y * stride, stride);
-            if (y + 1 < h.height)
-            {
-                z.ReadExactly(rgba.Slice(y * stride, stride + 1));
-                int next = rgba[(y + 1) * stride];
-                PngFilters.Unfilter(filter, row, y > 0 ? rgba.Slice((y - 1) * stride, stride) : zeros, 4);
-                filter = next;
-            }
-            else
-            {
-                z.ReadExactly(row);
-                PngFilters.Unfilter(filter, row, y > 0 ? rgba.Slice((y - 1) * stride, stride) : zeros, 4);
-            }
-        }
-    }
-
-    private static void InflateExpanded(ZLibStream z, in Header h, Span<byte> rgba, ReadOnlySpan<byte> zeros, Span<byte> rows)
-    {
-        int stride = h.width * h.channels;
-        var current = rows[..stride];
-        var previous = rows[stride..];
-        Span<byte> filter = stackalloc byte[1];
-        for (int y = 0; y < h.height; y++)
-        {
-            z.ReadExactly(filter);
-            z.ReadExactly(current);
-            PngFilters.Unfilter(filter[0], current, y > 0 ? previous : zeros, h.channels);
-            Expand(current, h, rgba.Slice(y * h.width * 4, h.width * 4));
-            var t = previous;
-            previous = current;
-            current = t;
         }
     }
 

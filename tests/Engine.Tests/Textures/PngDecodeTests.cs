@@ -14,10 +14,12 @@ public class PngDecodeTests
             for (int filter = MixedFilters; filter <= 4; filter++)
                 foreach (int width in new[] { 1, 2, 3, 5, 17, 64 })
                     d.Add(colour, filter, width, 4);
-        // A picture of one row has no row above any of its rows and no filter byte after its row.
+        // A picture of one row has no row above any of its rows; a tall one is inflated in several strips.
         foreach (int colour in new[] { 3, 6 })
-            foreach (int width in new[] { 1, 17 })
-                d.Add(colour, MixedFilters, width, 1);
+        {
+            foreach (int width in new[] { 1, 17 }) d.Add(colour, MixedFilters, width, 1);
+            d.Add(colour, MixedFilters, 64, 300);
+        }
         return d;
     }
 
