@@ -60,7 +60,8 @@ public sealed class Texture2D
 
     /// <summary>
     /// A texture whose pixels come from <paramref name="decode"/> when they are needed; the buffer it
-    /// returns is the texture's until it is dropped (pooled buffers go back to their pool then).
+    /// returns is the texture's until it is dropped, when it is given back (<see cref="PixelBuffer.Return"/>).
+    /// A decode still running then gives its buffer back when it ends.
     /// </summary>
     public static Texture2D FromSource(int width, int height, string name, Func<PixelBuffer> decode) =>
         new(width, height, name, decode ?? throw new ArgumentNullException(nameof(decode)));
