@@ -19,15 +19,21 @@ public sealed class PixelMemoryTests : IDisposable
 
     public void Dispose() => Directory.Delete(content, recursive: true);
 
-    [Fact]
-    public void AMappedBlockGoesBackOnceAndASecondReturnIsRefused()
+    [Theory]
+    [InlineData(PixelMemory.MappedFrom)]
+    [InlineData(3 * 1024 * 1024 + 5)]
+    public void AMappedBlockGoesBackOnceAndASecondReturnIsRefused(int length)
     {
         int before = PixelMemory.LiveMappedBlocks;
-        var block = PixelMemory.Rent(PixelMemory.MappedFrom + 1);
-        Assert.Equal(before + 1, PixelMemory.LiveMappedBlocks);
-        Assert.Equal(PixelMemory.MappedFrom + 1, block.Length);
+        var block = PixelMemory.Rent(length);
+        var other = PixelMemory.Rent(length);
+        Assert.Equal(before + 2, PixelMemory.LiveMappedBlocks);
+        Assert.Equal(length, block.Length);
+        // Every byte is there and is the block's own.
         block.Writable.Fill(0xAB);
-        Assert.Equal(0xAB, block.Span[^1]);
+        other.Writable.Fill(0xCD);
+        Assert.True(block.Span.IndexOfAnyExcept((byte)0xAB) < 0);
+        other.Return();
         var copy = block;
         block.Return();
         Assert.Equal(before, PixelMemory.LiveMappedBlocks);
