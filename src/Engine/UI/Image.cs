@@ -217,17 +217,6 @@ public sealed class Image : Graphic
         // Texture rows from the top: the sprite's top border is at the small texture y.
         float v3 = src.yMin, v2 = src.yMin + bd.W, v1 = src.yMax - bd.Y, v0 = src.yMax;
 
-        // The nine cells share the grid's sixteen corners: each is placed in the view once.
-        Span<Vector2> grid = stackalloc Vector2[16];
-        for (int j = 0; j < 4; j++)
-        {
-            float y = j == 0 ? y0 : j == 1 ? y1 : j == 2 ? y2 : y3;
-            grid[j * 4] = Vector2.Transform(new Vector2(x0, y), m);
-            grid[j * 4 + 1] = Vector2.Transform(new Vector2(x1, y), m);
-            grid[j * 4 + 2] = Vector2.Transform(new Vector2(x2, y), m);
-            grid[j * 4 + 3] = Vector2.Transform(new Vector2(x3, y), m);
-        }
-
         for (int row = 0; row < 3; row++)
         {
             float ya = row == 0 ? y0 : row == 1 ? y1 : y2;
@@ -243,8 +232,7 @@ public sealed class Image : Graphic
                 float ua = col == 0 ? u0 : col == 1 ? u1 : u2;
                 float ub = col == 0 ? u1 : col == 1 ? u2 : u3;
                 if (xb - xa <= 0) continue;
-                int lower = row * 4 + col, upper = lower + 4;
-                b.DrawQuad(s.texture, new Rect(ua, va, ub - ua, vb - va), grid[lower], grid[lower + 1], grid[upper + 1], grid[upper], c);
+                DrawRect(b, s.texture, new Rect(ua, va, ub - ua, vb - va), m, xa, ya, xb, yb, c);
             }
         }
     }
