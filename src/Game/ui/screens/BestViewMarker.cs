@@ -14,10 +14,11 @@ public sealed class BestViewMarker : Component
     public void SetUp(Vector2 pos, int view)
     {
         _transform ??= (RectTransform)transform;
-        // The count changes every step while it rides on the tip; the text is made only when it does.
+        // The count changes every step while it rides on the tip, but its short form only now and
+        // then: the shared short texts give the same string for counts that read the same.
         if (viewText is not null && view != shown)
         {
-            viewText.text = GameUtil.ShortenNumber(view);
+            viewText.text = ShortNumberTexts.For(view);
             shown = view;
         }
         _transform.anchoredPosition = pos;
