@@ -160,7 +160,9 @@ public sealed class HeadlessBackend(int width, int height) : IRenderBackend
         var c = LastClear;
         int n = Width * Height * 4;
         if (rgba.Length < n) throw new ArgumentException("the buffer is smaller than the view", nameof(rgba));
-        for (int i = 0; i < n; i += 4) { rgba[i] = c.R8; rgba[i + 1] = c.G8; rgba[i + 2] = c.B8; rgba[i + 3] = 255; }
+        // One pixel, then the whole view filled with it a word at a time.
+        ReadOnlySpan<byte> pixel = [c.R8, c.G8, c.B8, 255];
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba[..n]).Fill(System.Runtime.InteropServices.MemoryMarshal.Read<uint>(pixel));
     }
 
     public void EndFrame()

@@ -73,6 +73,29 @@ public class CaptureReuseTests
         Assert.Equal(Second, Middle(next));
     }
 
+    public static TheoryData<int, int, byte, byte, byte> Views() => new()
+    {
+        { 540, 960, 200, 10, 20 },
+        { 3, 5, 0, 255, 128 },
+        { 1, 1, 255, 255, 255 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void AHeadlessCaptureIsTheClearColourInEveryPixelOfTheView(int width, int height, byte r, byte g, byte b)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Width = width, Height = height });
+        host.Loop.Drawing.ClearColor = Color.FromBytes(r, g, b);
+        host.RunFrame();
+        var buffer = new byte[width * height * 4 + 8];
+        Array.Fill(buffer, (byte)7);
+        host.Backend.CaptureInto(buffer);
+        for (int i = 0; i < width * height * 4; i += 4)
+            Assert.True(buffer[i] == r && buffer[i + 1] == g && buffer[i + 2] == b && buffer[i + 3] == 255, $"pixel {i / 4}");
+        // Past the view the buffer is left as it was.
+        Assert.All(buffer[(width * height * 4)..], v => Assert.Equal(7, v));
+    }
+
     [Fact]
     public void ACaptureOfAnotherViewSizeTakesNewPixels()
     {
