@@ -8,7 +8,9 @@ public static class ShortNumberTexts
 {
     public const int Limit = 16384;
 
-    private static readonly Dictionary<long, string> texts = new();
+    // Made at its bound: grown a doubling at a time, the table would make a new store every few
+    // make-overs (up to half a megabyte) until it first reached the bound.
+    private static readonly Dictionary<long, string> texts = new(Limit);
 
     public static string For(int count)
     {
