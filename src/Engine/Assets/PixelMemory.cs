@@ -9,22 +9,17 @@ namespace Engine;
 /// upload go back to the system at once; a pool would keep them (in a partition per core, trimmed
 /// only by a full collection) and a managed array would hold the heap at its high-water mark.
 /// Small blocks come from the shared pool, where they cost little to keep.
+/// Each mapped block is a <see cref="MappedPixels"/>, unmapped once.
 /// </summary>
 internal static unsafe partial class PixelMemory
 {
     /// <summary>Blocks of at least this many bytes get a mapping of their own.</summary>
     internal const int MappedFrom = 64 * 1024;
 
-    private static readonly object gate = new();
-    // Every live mapping and its size: a block is unmapped once, and a second return is caught
-    // here instead of unmapping whatever the system has placed there since.
-    private static readonly Dictionary<nint, nuint> live = new();
+    private static int live;
 
     /// <summary>How many mapped blocks are live now (for tests and measurements).</summary>
-    internal static int LiveMappedBlocks
-    {
-        get { lock (gate) return live.Count; }
-    }
+    internal static int LiveMappedBlocks => Volatile.Read(ref live);
 
     /// <summary>A buffer of exactly <paramref name="length"/> bytes (contents undefined); give it back with <see cref="PixelBuffer.Return"/>.</summary>
     public static PixelBuffer Rent(int length)
@@ -32,19 +27,16 @@ internal static unsafe partial class PixelMemory
         ArgumentOutOfRangeException.ThrowIfNegative(length);
         if (length < MappedFrom) return new PixelBuffer(ArrayPool<byte>.Shared.Rent(Math.Max(1, length)), length, pooled: true);
         nuint size = RoundToPages((nuint)length);
-        nint address = Map(size);
-        lock (gate) live.Add(address, size);
-        return new PixelBuffer(address, length);
+        var block = new MappedPixels(Map(size), size);
+        Interlocked.Increment(ref live);
+        return new PixelBuffer(block, length);
     }
 
-    internal static void Free(nint address)
+    /// <summary>Unmaps a block that <see cref="Rent"/> mapped; false if the system refused.</summary>
+    internal static bool Release(nint address, nuint size)
     {
-        nuint size;
-        lock (gate)
-        {
-            if (!live.Remove(address, out size)) throw new InvalidOperationException("pixel memory returned twice");
-        }
-        Unmap(address, size);
+        Interlocked.Decrement(ref live);
+        return Unmap(address, size);
     }
 
     private static nuint RoundToPages(nuint length)
@@ -74,17 +66,12 @@ internal static unsafe partial class PixelMemory
         return p;
     }
 
-    private static void Unmap(nint address, nuint size)
+    private static bool Unmap(nint address, nuint size)
     {
-        bool ok;
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) ok = UnmapPages(address, size) == 0;
-        else if (OperatingSystem.IsWindows()) ok = VirtualFree(address, 0, MemRelease);
-        else
-        {
-            NativeMemory.Free((void*)address);
-            ok = true;
-        }
-        if (!ok) throw new InvalidOperationException($"could not unmap pixel memory (error {Marshal.GetLastPInvokeError()})");
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) return UnmapPages(address, size) == 0;
+        if (OperatingSystem.IsWindows()) return VirtualFree(address, 0, MemRelease);
+        NativeMemory.Free((void*)address);
+        return true;
     }
 
     [LibraryImport("libc", EntryPoint = "mmap", SetLastError = true)]

@@ -408,7 +408,7 @@ public enum TextureFormat
 public readonly unsafe struct PixelBuffer
 {
     private readonly byte[]? array;
-    private readonly nint address;
+    private readonly MappedPixels? mapped;
     private readonly bool pooled;
 
     public PixelBuffer(byte[] array, int length, bool pooled)
@@ -420,9 +420,9 @@ public readonly unsafe struct PixelBuffer
         this.pooled = pooled;
     }
 
-    internal PixelBuffer(nint address, int length)
+    internal PixelBuffer(MappedPixels mapped, int length)
     {
-        this.address = address;
+        this.mapped = mapped;
         Length = length;
     }
 
@@ -430,14 +430,14 @@ public readonly unsafe struct PixelBuffer
     public ReadOnlySpan<byte> Span => Writable;
 
     /// <summary>The pixels, for whoever fills them.</summary>
-    internal Span<byte> Writable => array is not null ? array.AsSpan(0, Length) : new Span<byte>((void*)address, Length);
+    internal Span<byte> Writable =>
+        array is not null ? array.AsSpan(0, Length)
+        : mapped is not null ? new Span<byte>((void*)mapped.Address, Length)
+        : default;
 
     public void Return()
     {
-        if (array is null)
-        {
-            if (address != 0) PixelMemory.Free(address);
-        }
-        else if (pooled) ArrayPool<byte>.Shared.Return(array);
+        if (mapped is not null) mapped.Free();
+        else if (pooled) ArrayPool<byte>.Shared.Return(array!);
     }
 }

@@ -44,6 +44,35 @@ public sealed class PixelMemoryTests : IDisposable
         small.Return();
     }
 
+    [Fact]
+    public void PixelsNobodyGaveBackAreUnmappedWhenTheirTextureIsCollected()
+    {
+        int before = PixelMemory.LiveMappedBlocks;
+        DecodeAndForget();
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            return PixelMemory.LiveMappedBlocks == before;
+        }, 10_000), $"{PixelMemory.LiveMappedBlocks - before} blocks still mapped");
+    }
+
+    // A picture prefetched for a loop that went away before it was shown: nothing will take its pixels.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void DecodeAndForget()
+    {
+        int before = PixelMemory.LiveMappedBlocks, decodes = 0;
+        var tex = Texture2D.FromSource(Side, Side, "forgotten", () =>
+        {
+            var pixels = PngCodec.DecodePixels(png, out _, out _);
+            Interlocked.Increment(ref decodes);
+            return pixels;
+        });
+        tex.DecodeInBackground();
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref decodes) == 1, 10_000));
+        Assert.Equal(before + 1, PixelMemory.LiveMappedBlocks);
+    }
+
     public enum Road
     {
         LoadedFromItsFileAndUploaded,

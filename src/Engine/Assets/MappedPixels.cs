@@ -1,0 +1,43 @@
+namespace Engine;
+
+/// <summary>
+/// One block mapped by <see cref="PixelMemory"/>. It is unmapped once: a second
+/// <see cref="Free"/> throws instead of unmapping whatever the system has placed there since, and
+/// a block whose holder was dropped without giving it back (a decode nobody took, from a loop that
+/// is gone) is unmapped when the collector finds it.
+/// </summary>
+internal sealed class MappedPixels
+{
+    private nint address;
+    private readonly nuint size;
+
+    public MappedPixels(nint address, nuint size)
+    {
+        this.address = address;
+        this.size = size;
+    }
+
+    /// <summary>The block's start; throws once it was given back, so no one writes to memory it no longer owns.</summary>
+    public nint Address
+    {
+        get
+        {
+            nint a = Volatile.Read(ref address);
+            return a != 0 ? a : throw new ObjectDisposedException(nameof(MappedPixels), "pixel memory used after it was given back");
+        }
+    }
+
+    public void Free()
+    {
+        nint a = Interlocked.Exchange(ref address, 0);
+        if (a == 0) throw new InvalidOperationException("pixel memory returned twice");
+        GC.SuppressFinalize(this);
+        if (!PixelMemory.Release(a, size)) throw new InvalidOperationException("the system refused to unmap pixel memory");
+    }
+
+    ~MappedPixels()
+    {
+        nint a = Interlocked.Exchange(ref address, 0);
+        if (a != 0) PixelMemory.Release(a, size);
+    }
+}
