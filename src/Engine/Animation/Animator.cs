@@ -17,6 +17,8 @@ public sealed class Animator : Component
     private AnimatorState? state;
     private float stateTime;
     private bool entered;
+    // How many frames had been drawn when enabling entered the default state, until its first step; -1 for none.
+    private int drawnAtEnable = -1;
     private bool finished;
 
     public AnimatorController? controller { get; set; }
@@ -55,7 +57,12 @@ public sealed class Animator : Component
     {
         triggers.Clear();
         state = null;
-        if (controller?.defaultState is { } d) Enter(d);
+        if (controller?.defaultState is not { } d) return;
+        Enter(d);
+        drawnAtEnable = sceneObject.Loop.Drawing.FramesDrawn;
+        // Shown from the next frame drawn, also when this frame's step has passed or the animator
+        // starts only next frame; its events at 0 come with its first step.
+        if (d.clip is { } clip) Sample(clip, 0f);
     }
 
     protected internal override void LateUpdate()
@@ -75,8 +82,12 @@ public sealed class Animator : Component
         float from = stateTime;
         bool first = entered;
         entered = false;
-        // The first frame of a state shows its start and calls the events placed at 0.
-        float to = first ? 0f : from + dt;
+        // The first frame of a state shows its start and calls the events placed at 0. A state
+        // entered by enabling whose start has already been drawn (it was enabled after this step of
+        // its frame, or before its animator started) moves on by this frame's time like any later one.
+        bool shownBefore = first && drawnAtEnable >= 0 && drawnAtEnable < sceneObject.Loop.Drawing.FramesDrawn;
+        drawnAtEnable = -1;
+        float to = first && !shownBefore ? 0f : from + dt;
         bool wrapped = false;
         if (clip.loop && clip.length > 0 && to >= clip.length)
         {
@@ -130,6 +141,7 @@ public sealed class Animator : Component
         state = s;
         stateTime = 0f;
         entered = true;
+        drawnAtEnable = -1;
         finished = false;
         var clip = s.clip;
         int n = clip?.Curves.Count ?? 0;

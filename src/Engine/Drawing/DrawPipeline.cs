@@ -116,8 +116,12 @@ public sealed class DrawPipeline
     /// <summary>Raised each frame when the main camera has its final place, just before the stage is drawn.</summary>
     public event Action? BeforeStage;
 
+    /// <summary>How many frames have been drawn: tells what was enabled since the last one from what has been seen.</summary>
+    internal int FramesDrawn { get; private set; }
+
     internal void DrawFrame()
     {
+        FramesDrawn++;
         var b = Backend;
         var cam = MainCamera;
         viewHalf = new Vector2(b.Width * 0.5f, b.Height * 0.5f);

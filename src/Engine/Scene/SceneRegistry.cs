@@ -78,9 +78,15 @@ public sealed class SceneRegistry
         {
             var op = loading[i];
             if (loop.Clock.frameCount <= op.startFrame) continue;
-            op.progress = 0.9f;
+            if (op.progress < 0.9f)
+            {
+                op.progress = 0.9f;
+                // Whoever waits for the load may allow its activation now, and it is built in this same step.
+                Raise(op);
+            }
             if (!op.allowSceneActivation) continue;
-            loading.RemoveAt(i--);
+            loading.Remove(op);
+            i = -1;
             try { Activate(op.sceneName); }
             catch (Exception e)
             {
@@ -90,7 +96,16 @@ public sealed class SceneRegistry
             }
             op.progress = 1f;
             op.isDone = true;
+            Raise(op);
         }
+    }
+
+    // The listeners may start or allow other loads; the walk above starts again after a build, so the list
+    // may change under it.
+    private void Raise(SceneLoad op)
+    {
+        try { op.RaiseChanged(); }
+        catch (Exception e) { loop.Report(e, "scene load listener"); }
     }
 
     private sealed class Pump(SceneRegistry owner) : IFrameSystem
@@ -102,6 +117,9 @@ public sealed class SceneRegistry
 /// <summary>
 /// An asynchronous scene load: progress stops at 0.9 until activation is allowed. <see cref="isDone"/>
 /// is set whatever the outcome; <see cref="failed"/> tells a build that threw from a scene in place.
+/// <see cref="changed"/> is raised in the frame's scene step, on the loop, when the load reaches 0.9
+/// and when it is done, so a waiter goes on at that moment rather than at the next frame's waits: a
+/// listener that allows activation when the load reaches 0.9 has it built in the same step.
 /// </summary>
 public sealed class SceneLoad
 {
@@ -121,4 +139,9 @@ public sealed class SceneLoad
     public Exception? exception { get; internal set; }
 
     public bool failed => exception is not null;
+
+    /// <summary>Raised on the loop when <see cref="progress"/> reaches 0.9 and when <see cref="isDone"/> is set.</summary>
+    public event Action? changed;
+
+    internal void RaiseChanged() => changed?.Invoke();
 }

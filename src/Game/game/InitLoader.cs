@@ -33,7 +33,7 @@ public class InitLoader : Component
         LaunchWait.Step("frame rate", () => Application.targetFrameRate = 60);
         SceneLoad? load = null;
         LaunchWait.Step("preloading the loading scene", () => load = scenes.LoadAsync(loadingScene, allowSceneActivation: false));
-        if (load is not null) await LaunchWait.Until(() => load.progress >= 0.9f || load.isDone, "The loading scene");
+        if (load is not null) await LaunchWait.Until(() => load.progress >= 0.9f || load.isDone, "The loading scene", wakeOn: load);
         LaunchWait.Step("launch count", () => Prefs.SetInt(LoginCountKey, Prefs.GetInt(LoginCountKey, 0) + 1));
         bool isAd = true;
         LaunchWait.Step("player data", () =>
@@ -55,7 +55,7 @@ public class InitLoader : Component
         warmUp?.Stop();
 
         if (load is not null) load.allowSceneActivation = true;
-        bool opened = load is not null && await LaunchWait.Until(() => load.isDone, "The loading scene's activation") && !load.failed;
+        bool opened = load is not null && await LaunchWait.Until(() => load.isDone, "The loading scene's activation", wakeOn: load) && !load.failed;
         if (!opened)
         {
             GameUtil.LogError("The loading scene could not be opened; the player is asked to try again.");
@@ -68,7 +68,7 @@ public class InitLoader : Component
     {
         SceneLoad? load = null;
         if (LaunchWait.Step("opening the loading scene", () => load = scenes.LoadAsync(name))
-            && await LaunchWait.Until(() => load!.isDone, "The loading scene") && !load!.failed) return;
+            && await LaunchWait.Until(() => load!.isDone, "The loading scene", wakeOn: load) && !load!.failed) return;
         SceneLoadRecovery.ShowMessage(() => OpenLoadingScene(scenes, name).Forget());
     }
 }

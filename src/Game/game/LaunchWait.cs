@@ -11,9 +11,9 @@ public static class LaunchWait
     public const int LimitMilliseconds = 15_000;
 
     /// <summary>True when the condition held; false when the limit ran out or the condition threw (logged once).</summary>
-    public static async Task<bool> Until(Func<bool> condition, string what, int limitMilliseconds = LimitMilliseconds)
+    public static async Task<bool> Until(Func<bool> condition, string what, int limitMilliseconds = LimitMilliseconds, SceneLoad? wakeOn = null)
     {
-        var outcome = await Within(condition, limitMilliseconds);
+        var outcome = await Within(condition, limitMilliseconds, wakeOn);
         if (outcome == Outcome.TimedOut)
             GameUtil.LogError($"{what} was not ready after {limitMilliseconds / 1000.0:0.#} s; the launch goes on without it.");
         return outcome == Outcome.Met;
@@ -35,19 +35,44 @@ public static class LaunchWait
     /// <summary>
     /// The wait alone, without a log line, for callers that report the outcome themselves. A condition
     /// that already holds goes on at once: each step of the launch waits for what it needs, and a
-    /// chain of steps that find it ready loses no frame at each of them.
+    /// chain of steps that find it ready loses no frame at each of them. A condition on a scene load
+    /// is tested again the moment that load moves (<paramref name="wakeOn"/>), in the frame's scene
+    /// step, so the next step of a scene load goes on in the same frame; the test once per frame and
+    /// the limit stay, for a load that never moves.
     /// </summary>
-    public static async Task<Outcome> Within(Func<bool> condition, int limitMilliseconds = LimitMilliseconds)
+    public static async Task<Outcome> Within(Func<bool> condition, int limitMilliseconds = LimitMilliseconds, SceneLoad? wakeOn = null)
     {
         var outcome = Test(condition);
         if (outcome is not Outcome.TimedOut) return outcome;
         float end = Time.realtimeSinceStartup + limitMilliseconds / 1000f;
+        var settled = new TaskCompletionSource<Outcome>();
+        void Retest()
+        {
+            if (!settled.Task.IsCompleted && Test(condition) is var now && now is not Outcome.TimedOut) settled.TrySetResult(now);
+        }
+        if (wakeOn is not null) wakeOn.changed += Retest;
+        try
+        {
+            PollUntilSettled(settled, condition, end).Forget();
+            return await settled.Task;
+        }
+        finally
+        {
+            if (wakeOn is not null) wakeOn.changed -= Retest;
+        }
+    }
+
+    // The test once per frame, and the limit; after a wake-up has settled the wait it ends on the next frame.
+    private static async Task PollUntilSettled(TaskCompletionSource<Outcome> settled, Func<bool> condition, float end)
+    {
         await Wait.Until(() =>
         {
-            outcome = Test(condition);
-            return outcome is not Outcome.TimedOut || Time.realtimeSinceStartup >= end;
+            if (settled.Task.IsCompleted) return true;
+            var outcome = Test(condition);
+            if (outcome is Outcome.TimedOut && Time.realtimeSinceStartup < end) return false;
+            settled.TrySetResult(outcome);
+            return true;
         });
-        return outcome;
     }
 
     // Met, Threw (logged), or TimedOut for "not yet".

@@ -105,9 +105,9 @@ public class LevelLoading : Component
             var scenes = sceneObject.Loop.Scenes;
             if (name is null || !scenes.Has(name)) throw new ArgumentException($"No scene has the number {sceneId}.", nameof(sceneId));
             var load = scenes.LoadAsync(name, allowSceneActivation: false);
-            await Within(() => load.progress >= 0.9f || load.isDone, "to load");
+            await Within(() => load.progress >= 0.9f || load.isDone, "to load", load);
             load.allowSceneActivation = true;
-            await Within(() => load.isDone, "to build");
+            await Within(() => load.isDone, "to build", load);
             if (load.failed) throw new InvalidOperationException("its builder failed: " + load.exception!.Message, load.exception);
             await Within(() => isLevelLoaded, "to be reported loaded");
         }
@@ -126,9 +126,9 @@ public class LevelLoading : Component
         if (!LaunchWait.Step("the scene's callback", () => onDone?.Invoke()) || !closeOverride) Close();
     }
 
-    private static async Task Within(Func<bool> condition, string what)
+    private static async Task Within(Func<bool> condition, string what, SceneLoad? load = null)
     {
-        var outcome = await LaunchWait.Within(condition);
+        var outcome = await LaunchWait.Within(condition, wakeOn: load);
         if (outcome != LaunchWait.Outcome.Met) throw new TimeoutException($"it took longer than {LaunchWait.LimitMilliseconds / 1000} s {what}");
     }
 

@@ -76,6 +76,53 @@ public class AnimatorTests
         }
     }
 
+    // Turns an object on during a frame: in its Update, or in its LateUpdate after the animators' own step.
+    private sealed class Enabler : Component
+    {
+        public SceneObject? target;
+        public int frame;
+        public bool late;
+        protected internal override void Update() { if (!late) Enable(); }
+        protected internal override void LateUpdate() { if (late) Enable(); }
+        private void Enable() { if (Time.frameCount == frame) target!.SetActive(true); }
+    }
+
+    // How the overlay is turned on, whether its animator has run before, and the frame that first
+    // shows the clip's start. The clip is 0.3 s, three frames: its end event comes three frames later.
+    public static TheoryData<string, bool, int> Enablings => new()
+    {
+        { "in a frame's Update", false, 8 },
+        { "between two frames", false, 9 },
+        { "in a frame's Update", true, 8 },
+        { "in a frame's LateUpdate, after its step", true, 8 },
+        { "in a frame's LateUpdate, after its step", false, 8 },
+    };
+
+    [Theory, MemberData(nameof(Enablings))]
+    public void AClipShowsItsStartOnTheFirstFrameDrawnAfterEnablingAndEndsOnItsTime(string how, bool ranBefore, int shownOn)
+    {
+        var (host, obj, _, rx) = Make();
+        using (host)
+        {
+            if (!ranBefore) obj.SetActive(false);
+            host.RunFrames(5);
+            obj.SetActive(false);
+            host.RunFrames(2);
+            rx.calls.Clear();
+            var enabler = new SceneObject("Enabler").AddComponent<Enabler>();
+            enabler.target = obj;
+            enabler.frame = how == "between two frames" ? -1 : 8;
+            enabler.late = how.Contains("LateUpdate");
+            if (how == "between two frames") { host.RunFrame(); obj.SetActive(true); }
+            while (Time.frameCount < shownOn) host.RunFrame();
+            Assert.True(obj.activeSelf);
+            // Drawn at the start of the clip, not in the layout's own pose.
+            Assert.Equal(0f, obj.transform.localScale.X, 4);
+            host.RunFrames(4);
+            Assert.Equal(new[] { "start", $"cover@{shownOn + 3}" }, rx.calls);
+        }
+    }
+
     [Fact]
     public void TriggerWithoutATransitionIsKeptAndUnknownMethodsOnlyWarn()
     {

@@ -44,7 +44,16 @@ public class LaunchFaultTests
             case "the main scene's builder throws once": f.FailBuild("MainScene", 1); break;
             case "the main scene's builder throws twice": f.FailBuild("MainScene", 2); break;
             case "the main scene is never reported loaded":
-                f.EveryFrame(() => { if (LevelLoading.Instance is { } o) o.isLevelLoaded = false; });
+                // Taken back in the same call as it is made (the overlay listens first), and every frame.
+                bool listening = false;
+                f.EveryFrame(() =>
+                {
+                    if (LevelLoading.Instance is not { } o) return;
+                    o.isLevelLoaded = false;
+                    if (listening) return;
+                    listening = true;
+                    f.host.Loop.Scenes.sceneLoaded += _ => o.isLevelLoaded = false;
+                });
                 break;
             case "the loading overlay is missing":
                 f.EveryFrame(() => { if (f.host.Loop.Scenes.activeScene == "LoadingScene") LevelLoading.Instance = null; });

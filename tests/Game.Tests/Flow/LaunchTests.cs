@@ -67,6 +67,39 @@ public class LaunchTests
     }
 
     [Fact]
+    public void EachStageOfTheLaunchComesOnTheFrameItsDesignedWaitEnds()
+    {
+        using var fx = new FlowFixture();
+        int Frames(double seconds) => (int)Math.Round(seconds / fx.host.FrameSeconds);
+        var seen = new Dictionary<string, int>();
+        void Mark(string stage, bool now) { if (now) seen.TryAdd(stage, Time.frameCount); }
+        while (!seen.ContainsKey("overlay gone") && Time.frameCount < 600)
+        {
+            fx.host.RunFrame();
+            var scene = fx.host.Loop.Scenes.activeScene;
+            if (scene == "LoadingScene") AD.Controller.Instance.isAd = false;
+            bool shown = LevelLoading.Instance is { IsAlive: true } o && o.sceneObject.activeSelf;
+            Mark("loading scene", scene == "LoadingScene");
+            Mark("cover starts", shown);
+            Mark("full cover", fx.host.LogSink.Contains(" LOADING ONLOAD"));
+            Mark("main scene", scene == "MainScene");
+            Mark("home screen", FlowFixture.Open<HomePanel>() is not null);
+            Mark("overlay gone", seen.ContainsKey("cover starts") && !shown);
+        }
+        // Frame 1 asks for the loading scene and frame 2 has it preloaded, which starts the pause.
+        // Its components start on the frame after it is built, which starts the pause before the
+        // main scene. At full cover the main scene is built on the next frame, and after the
+        // designed frame's wait the home screen opens and the uncover starts.
+        var expected = new Dictionary<string, int> { ["loading scene"] = 2 + Frames(InitLoader.PauseMilliseconds / 1000.0) };
+        expected["cover starts"] = expected["loading scene"] + 1 + Frames(GameLoader.MainScenePauseMilliseconds / 1000.0);
+        expected["full cover"] = expected["cover starts"] + Frames(OverlayLayouts.LoadingFade);
+        expected["main scene"] = expected["full cover"] + 1;
+        expected["home screen"] = expected["main scene"] + 1;
+        expected["overlay gone"] = expected["home screen"] + Frames(OverlayLayouts.LoadingFade);
+        Assert.Equal(expected.OrderBy(e => e.Value), seen.OrderBy(e => e.Value));
+    }
+
+    [Fact]
     public void ThePicturesDecodedAheadForTheSplashAreTheOnesItsFirstFrameDraws()
     {
         using var fx = new FlowFixture();

@@ -64,4 +64,35 @@ public class LaunchWaitTests
         Assert.False(await wait);
         Assert.True(host.LogSink.Contains("A launch wait failed and is given up: broken flag"));
     }
+
+    // What the wait is for, and the frame (counted from the request, between frames) and outcome it ends with.
+    public static TheoryData<string, int, LaunchWait.Outcome> SceneLoadWaits => new()
+    {
+        { "the load done", 1, LaunchWait.Outcome.Met },
+        { "a flag the load never sets", 6, LaunchWait.Outcome.TimedOut },
+        { "a flag that throws once the load is done", 1, LaunchWait.Outcome.Threw },
+    };
+
+    [Theory, MemberData(nameof(SceneLoadWaits))]
+    public async Task AWaitOnASceneLoadGoesOnInTheStepThatMovesItAndStillEndsAtItsLimit(string what, int frames, LaunchWait.Outcome outcome)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameSeconds = 0.02 });
+        host.Loop.Scenes.Register("Next", 1, () => new SceneObject("next"));
+        host.RunFrame();
+        var load = host.Loop.Scenes.LoadAsync("Next");
+        Func<bool> condition = what switch
+        {
+            "the load done" => () => load.isDone,
+            "a flag the load never sets" => () => false,
+            _ => () => load.isDone ? throw new InvalidOperationException("broken flag") : false,
+        };
+        var wait = LaunchWait.Within(condition, limitMilliseconds: 100, wakeOn: load);
+        host.RunFrames(frames - 1);
+        Assert.False(wait.IsCompleted, $"ended before frame {frames}");
+        host.RunFrame();
+        Assert.True(wait.IsCompletedSuccessfully, $"not ended on frame {frames}");
+        Assert.Equal(outcome, await wait);
+        host.RunFrames(3);
+        Assert.Equal(outcome == LaunchWait.Outcome.Threw ? 1 : 0, host.LogSink.lines.Count(l => l.message.Contains("broken flag")));
+    }
 }
