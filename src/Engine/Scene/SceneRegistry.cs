@@ -3,7 +3,8 @@ namespace Engine;
 /// <summary>
 /// Scenes by name and build number. A scene is a builder that makes its objects. Loading is
 /// single mode: every object not kept across scenes is destroyed, then the new scene is built.
-/// An asynchronous load completes on a later frame and can wait to be activated. A builder that
+/// An asynchronous load is ready to activate (0.9) in the scene step of the frame it was asked in
+/// (the next frame's, when asked after it), completes on a later frame and can wait to be activated. A builder that
 /// throws ends its load as failed (<see cref="SceneLoad.failed"/>, with the exception) and raises no
 /// <see cref="sceneLoaded"/>; what it had built is destroyed, and whoever waits on the load learns
 /// it and can recover.
@@ -77,14 +78,16 @@ public sealed class SceneRegistry
         for (int i = 0; i < loading.Count; i++)
         {
             var op = loading[i];
-            if (loop.Clock.frameCount <= op.startFrame) continue;
+            // Nothing is read ahead of the build, so a load is ready to activate in the scene step of
+            // the frame it was asked in; the build itself waits for a later frame, so that the frame
+            // that asks is never made longer by it.
             if (op.progress < 0.9f)
             {
                 op.progress = 0.9f;
-                // Whoever waits for the load may allow its activation now, and it is built in this same step.
+                // Whoever waits for the load may allow its activation now; on a later frame it is built in this same step.
                 Raise(op);
             }
-            if (!op.allowSceneActivation) continue;
+            if (!op.allowSceneActivation || loop.Clock.frameCount <= op.startFrame) continue;
             loading.Remove(op);
             i = -1;
             try { Activate(op.sceneName); }

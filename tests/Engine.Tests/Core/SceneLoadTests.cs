@@ -13,36 +13,61 @@ public class SceneLoadTests
         return host;
     }
 
-    // When activation is allowed: at the request, by the load's own listener the moment it reaches 0.9,
-    // or by a frame wait that sees the 0.9 (the frame's waits come before its scene step, so a frame
-    // later). Requested between frames 1 and 2.
-    public static TheoryData<string, int> Allowing => new()
+    // Runs an action in its Update of one frame: what a component asks for in the middle of a frame.
+    private sealed class InUpdate : Component
     {
-        { "at the request", 2 },
-        { "when it reaches 0.9", 2 },
-        { "from the next frame's waits", 3 },
+        public Action? action;
+        public int frame;
+        protected internal override void Update() { if (Time.frameCount == frame) action!(); }
+    }
+
+    // Where the load is asked for (between frames 1 and 2, or in frame 2's Update, before its scene
+    // step); when activation is allowed: at the request, by the load's own listener the moment it
+    // reaches 0.9, or by a frame wait that sees the 0.9 (the frame's waits come before its scene
+    // step, so a frame later). Then the frame it reaches 0.9 on and the frame it is built on.
+    public static TheoryData<string, string, int, int> Loads => new()
+    {
+        { "between frames", "at the request", 2, 2 },
+        { "between frames", "when it reaches 0.9", 2, 2 },
+        { "between frames", "from the next frame's waits", 2, 3 },
+        { "in an Update", "at the request", 2, 3 },
+        { "in an Update", "when it reaches 0.9", 2, 3 },
+        { "in an Update", "from the next frame's waits", 2, 3 },
     };
 
-    [Theory, MemberData(nameof(Allowing))]
-    public void ALoadIsBuiltInTheSceneStepOfTheFrameItMayBe(string allowed, int builtOn)
+    [Theory, MemberData(nameof(Loads))]
+    public void ALoadIsReadyInTheSceneStepOfTheFrameItIsAskedInAndBuiltAsSoonAsALaterOneAllowsIt(string asked, string allowed, int readyOn, int builtOn)
     {
         var built = new List<string>();
         using var host = Make(built);
         host.RunFrame();
         var heard = new List<string>();
-        var load = host.Loop.Scenes.LoadAsync("B", allowSceneActivation: allowed == "at the request");
-        load.changed += () =>
+        SceneLoad? load = null;
+        void Ask()
         {
-            heard.Add($"{load.progress}{(load.isDone ? " done" : "")}@{Time.frameCount}");
-            if (allowed == "when it reaches 0.9") load.allowSceneActivation = true;
-        };
-        if (allowed == "from the next frame's waits") AllowOnceSeen(load).Forget();
+            var l = host.Loop.Scenes.LoadAsync("B", allowSceneActivation: allowed == "at the request");
+            l.changed += () =>
+            {
+                heard.Add($"{l.progress}{(l.isDone ? " done" : "")}@{Time.frameCount}");
+                if (allowed == "when it reaches 0.9") l.allowSceneActivation = true;
+            };
+            if (allowed == "from the next frame's waits") AllowOnceSeen(l).Forget();
+            load = l;
+        }
+        if (asked == "between frames") Ask();
+        else
+        {
+            var asker = new SceneObject("asker").AddComponent<InUpdate>();
+            asker.sceneObject.DontDestroyOnLoad();
+            asker.frame = 2;
+            asker.action = Ask;
+        }
         host.RunFrames(3);
 
         Assert.Equal(new[] { "B@" + builtOn }, built);
-        Assert.True(load.isDone);
-        // Heard at 0.9 on the first frame it could be, and again when it is done, each once.
-        Assert.Equal(new[] { "0.9@2", $"1 done@{builtOn}" }, heard);
+        Assert.True(load!.isDone);
+        // Heard at 0.9 and again when it is done, each once.
+        Assert.Equal(new[] { $"0.9@{readyOn}", $"1 done@{builtOn}" }, heard);
     }
 
     private static async Task AllowOnceSeen(SceneLoad load)

@@ -86,11 +86,11 @@ public class LaunchTests
             Mark("home screen", FlowFixture.Open<HomePanel>() is not null);
             Mark("overlay gone", seen.ContainsKey("cover starts") && !shown);
         }
-        // Frame 1 asks for the loading scene and frame 2 has it preloaded, which starts the pause.
-        // Its components start on the frame after it is built, which starts the pause before the
-        // main scene. At full cover the main scene is built on the next frame, and after the
-        // designed frame's wait the home screen opens and the uncover starts.
-        var expected = new Dictionary<string, int> { ["loading scene"] = 2 + Frames(InitLoader.PauseMilliseconds / 1000.0) };
+        // Frame 1 asks for the loading scene and has it preloaded in its scene step, which starts the
+        // pause. The loading scene's components start on the frame after it is built, which starts
+        // the pause before the main scene. At full cover the main scene is built on the next frame,
+        // and after the designed frame's wait the home screen opens and the uncover starts.
+        var expected = new Dictionary<string, int> { ["loading scene"] = 1 + Frames(InitLoader.PauseMilliseconds / 1000.0) };
         expected["cover starts"] = expected["loading scene"] + 1 + Frames(GameLoader.MainScenePauseMilliseconds / 1000.0);
         expected["full cover"] = expected["cover starts"] + Frames(OverlayLayouts.LoadingFade);
         expected["main scene"] = expected["full cover"] + 1;
