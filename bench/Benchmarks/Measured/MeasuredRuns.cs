@@ -93,8 +93,9 @@ internal static class MeasuredRuns
             double cpu = totals.Select(t => t.cpuMs).Order().ElementAt(totals.Count / 2);
             long bytes = totals.Select(t => t.allocatedBytes).Order().ElementAt(totals.Count / 2);
             double jit = totals.Select(t => t.jitMs).Order().ElementAt(totals.Count / 2);
+            double loopCpu = totals.Select(t => t.loopCpuMs).Order().ElementAt(totals.Count / 2);
             int uploadsEach = uploadCounts.Order().ElementAt(uploadCounts.Count / 2);
-            Console.WriteLine($"later make-overs, median: {cpu:0.0} ms CPU, {bytes / 1024.0:0.0} KB allocated, JIT {jit:0} ms, {uploadsEach} uploads");
+            Console.WriteLine($"later make-overs, median: {cpu:0.0} ms CPU ({loopCpu:0.0} ms on the loop's thread), {bytes / 1024.0:0.0} KB allocated, JIT {jit:0} ms, {uploadsEach} uploads");
             Console.WriteLine($"first make-over beyond a later one: {whole.cpuMs - cpu:0.0} ms CPU, {(whole.allocatedBytes - bytes) / 1048576.0:0.0} MiB allocated");
         }
         GC.Collect();
@@ -114,31 +115,36 @@ internal static class MeasuredRuns
     }
 
     internal static void Report(string what, Figures f, int frames, double frameSeconds) =>
-        Console.WriteLine($"{what}: {f.cpuMs:0.0} ms CPU, {f.wallMs:0.0} ms wall, {f.allocatedBytes / 1048576.0:0.00} MiB allocated, {frames} frames ({frames * frameSeconds:0.0} s of game time); JIT {f.jitMs:0} ms for {f.jitMethods} methods");
+        Console.WriteLine($"{what}: {f.cpuMs:0.0} ms CPU ({f.loopCpuMs:0.0} ms on the loop's thread), {f.wallMs:0.0} ms wall, {f.allocatedBytes / 1048576.0:0.00} MiB allocated, {frames} frames ({frames * frameSeconds:0.0} s of game time); JIT {f.jitMs:0} ms for {f.jitMethods} methods");
 }
 
-internal readonly record struct Figures(double cpuMs, double wallMs, long allocatedBytes, double jitMs, long jitMethods);
+internal readonly record struct Figures(double cpuMs, double wallMs, long allocatedBytes, double jitMs, long jitMethods, double loopCpuMs);
 
-/// <summary>CPU of the whole process (worker threads included), wall time and managed allocation since <see cref="Start"/>.</summary>
+/// <summary>
+/// CPU of the whole process (worker threads included) and of the calling thread (the loop's), wall
+/// time and managed allocation since <see cref="Start"/>.
+/// </summary>
 internal readonly struct Sample
 {
     private readonly TimeSpan cpu, jit;
     private readonly long ticks, bytes, methods;
+    private readonly double loopCpu;
 
-    private Sample(TimeSpan cpu, long ticks, long bytes, TimeSpan jit, long methods)
+    private Sample(TimeSpan cpu, long ticks, long bytes, TimeSpan jit, long methods, double loopCpu)
     {
-        this.cpu = cpu; this.ticks = ticks; this.bytes = bytes; this.jit = jit; this.methods = methods;
+        this.cpu = cpu; this.ticks = ticks; this.bytes = bytes; this.jit = jit; this.methods = methods; this.loopCpu = loopCpu;
     }
 
     public static Sample Start() => new(Process.GetCurrentProcess().TotalProcessorTime, Stopwatch.GetTimestamp(), GC.GetTotalAllocatedBytes(true),
-        System.Runtime.JitInfo.GetCompilationTime(), System.Runtime.JitInfo.GetCompiledMethodCount());
+        System.Runtime.JitInfo.GetCompilationTime(), System.Runtime.JitInfo.GetCompiledMethodCount(), ThreadCpu.Milliseconds());
 
     public Figures Stop() => new(
         (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds,
         Stopwatch.GetElapsedTime(ticks).TotalMilliseconds,
         GC.GetTotalAllocatedBytes(true) - bytes,
         (System.Runtime.JitInfo.GetCompilationTime() - jit).TotalMilliseconds,
-        System.Runtime.JitInfo.GetCompiledMethodCount() - methods);
+        System.Runtime.JitInfo.GetCompiledMethodCount() - methods,
+        ThreadCpu.Milliseconds() - loopCpu);
 
     /// <summary>The process's resident set (VmRSS), in MiB; 0 where /proc is missing.</summary>
     public static double ResidentMiB()
