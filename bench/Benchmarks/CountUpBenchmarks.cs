@@ -6,7 +6,7 @@ using GameUtil = global::GameUtility.GameUtility;
 namespace Benchmarks;
 
 /// <summary>
-/// The stream's count-up once warm, without its label: each step's short number text, a forgotten
+/// The stream's count-up once warm, without its label: each step's short number text written in place, a forgotten
 /// shake of the counter and of the model, and the frame they run in. Should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
@@ -16,7 +16,8 @@ public class CountUpBenchmarks
     private RectTransform counter = null!;
     private SceneObject model = null!;
     private int value;
-    public string shown = "";
+    private readonly char[] shown = new char[GameUtil.ShortCountLength];
+    public int shownLength;
 
     [GlobalSetup]
     public void Setup()
@@ -38,9 +39,8 @@ public class CountUpBenchmarks
 
     private void Step()
     {
-        // A cycle of 2000 counts, all shown once in the set-up: the table is warm.
         value = (value + 137) % (137 * 2000);
-        shown = ShortNumberTexts.For(value);
+        shownLength = GameUtil.ShortenCount(value, shown);
         if (value % 4 == 0) GameUtil.Shake(counter, 0.15f, 2f, 1f, default).Forget();
         if (value % 16 == 0) GameUtil.Shake(model.transform, 0.1f, 0.5f, 0.02f, default, 1f).Forget();
         host.RunFrame();

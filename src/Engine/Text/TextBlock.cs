@@ -16,6 +16,10 @@ public sealed class TextBlock
     private readonly List<LaidGlyph> glyphs = new();
     private readonly List<LaidLine> lines = new();
     private string value = "";
+    // A text set from characters (a counter) lives here until someone asks for it as a string.
+    private char[] chars = [];
+    private int charCount;
+    private bool fromChars;
     private Font? fontValue;
     private TextStyle? styleValue;
     private float size = 36f, minSize = 18f, spacing = 1f;
@@ -35,14 +39,41 @@ public sealed class TextBlock
 
     public string text
     {
-        get => value;
+        get
+        {
+            if (fromChars)
+            {
+                value = new string(chars, 0, charCount);
+                fromChars = false;
+            }
+            return value;
+        }
         set
         {
             value ??= "";
-            if (string.Equals(this.value, value, StringComparison.Ordinal)) return;
+            bool same = Characters.SequenceEqual(value);
             this.value = value;
-            Invalidate();
+            fromChars = false;
+            if (!same) Invalidate();
         }
+    }
+
+    /// <summary>The text's characters, without making a string of a text set from characters.</summary>
+    public ReadOnlySpan<char> Characters => fromChars ? chars.AsSpan(0, charCount) : value.AsSpan();
+
+    /// <summary>
+    /// Sets the text from characters, keeping them in a buffer of the block's own rather than in a
+    /// new string, so a counter that changes every frame allocates nothing once the buffer is large
+    /// enough. <see cref="text"/> makes the string only when it is read.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> characters)
+    {
+        if (Characters.SequenceEqual(characters)) return;
+        if (chars.Length < characters.Length) chars = new char[Math.Max(characters.Length, 16)];
+        characters.CopyTo(chars);
+        charCount = characters.Length;
+        fromChars = true;
+        Invalidate();
     }
 
     public Font? font { get => fontValue; set { if (!ReferenceEquals(fontValue, value)) { fontValue = value; Invalidate(); } } }
@@ -104,7 +135,7 @@ public sealed class TextBlock
     {
         if (reshape || !ReferenceEquals(shapedFor, f))
         {
-            TextShaper.Shape(value, f, shaped);
+            TextShaper.Shape(Characters, f, shaped);
             shapedFor = f;
             reshape = false;
             ShapeCount++;
@@ -119,12 +150,12 @@ public sealed class TextBlock
         {
             if (measured) return preferred;
             var f = EffectiveFont;
-            if (f is null || value.Length == 0) preferred = Vector2.Zero;
+            if (f is null || Characters.Length == 0) preferred = Vector2.Zero;
             else
             {
                 int ps = raster > 0 ? raster : Font.PixelSizeFor(size);
                 var atlas = f.GetAtlas(ps);
-                var b = TextLayout.Layout(value, ShapedFor(f), atlas, EffectiveStyle.OutlinePixels(ps), float.PositiveInfinity, spacing, glyphs, lines);
+                var b = TextLayout.Layout(Characters, ShapedFor(f), atlas, EffectiveStyle.OutlinePixels(ps), float.PositiveInfinity, spacing, glyphs, lines);
                 preferred = b * (size / ps);
                 dirty = true; // the scratch lists now hold the unwrapped layout
             }
@@ -141,7 +172,7 @@ public sealed class TextBlock
         laidFor = rectSize;
         LayoutCount++;
         var f = EffectiveFont;
-        if (f is null || value.Length == 0)
+        if (f is null || Characters.Length == 0)
         {
             glyphs.Clear();
             lines.Clear();
@@ -157,7 +188,7 @@ public sealed class TextBlock
             var atlas = f.GetAtlas(ps);
             scale = s / ps;
             float maxWidth = wrap && rectSize.X > 0 ? rectSize.X / scale : float.PositiveInfinity;
-            blockSize = TextLayout.Layout(value, runs, atlas, EffectiveStyle.OutlinePixels(ps), maxWidth, spacing, glyphs, lines);
+            blockSize = TextLayout.Layout(Characters, runs, atlas, EffectiveStyle.OutlinePixels(ps), maxWidth, spacing, glyphs, lines);
             usedFontSize = s;
             bool fits = blockSize.X * scale <= rectSize.X + 0.5f && blockSize.Y * scale <= rectSize.Y + 0.5f;
             if (!shrink || fits || s <= minSize) return;

@@ -41,7 +41,7 @@ public sealed class WorldText : StageRenderer
 
     public override void Draw(DrawPipeline pipeline)
     {
-        if (color.a <= 0f || block.text.Length == 0) return;
+        if (color.a <= 0f || block.Characters.Length == 0) return;
         float ppu = pipeline.PixelsPerWorldUnit;
         var origin = pipeline.WorldToView(Vector2.Zero);
         var worldToView = new Matrix3x2(ppu, 0, 0, ppu, origin.X, origin.Y);

@@ -16,6 +16,9 @@ public sealed class Label : Graphic
     public Label() => raycastTarget = false;
 
     public string text { get => block.text; set => block.text = value; }
+
+    /// <summary>Sets the text from characters without making a string (see <see cref="TextBlock.SetText"/>).</summary>
+    public void SetText(ReadOnlySpan<char> characters) => block.SetText(characters);
     public Font? font { get => block.font; set => block.font = value; }
     public TextStyle? material { get => block.style; set => block.style = value; }
     public float fontSize { get => block.fontSize; set => block.fontSize = value; }
@@ -30,7 +33,7 @@ public sealed class Label : Graphic
     public void ForceMeshUpdate() => block.Invalidate();
 
     public override Vector2 preferredSize => block.EffectiveFont is null
-        ? new Vector2(block.text.Length * block.fontSize * 0.6f, block.fontSize)
+        ? new Vector2(block.Characters.Length * block.fontSize * 0.6f, block.fontSize)
         : block.preferredSize;
 
     protected internal override void OnCloned(Component original)
@@ -46,7 +49,7 @@ public sealed class Label : Graphic
 
     protected internal override void Draw(DrawPipeline pipeline, float alpha)
     {
-        if (block.text.Length == 0) return;
+        if (block.Characters.Length == 0) return;
         float a = color.a * alpha;
         if (a <= 0f) return;
         var rt = (RectTransform)transform;

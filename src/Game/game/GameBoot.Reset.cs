@@ -45,6 +45,5 @@ public static partial class GameBoot
         SDKConfigData.RegisterBuiltIn();
         GameUtility.ScreenCapture.source = Engine.ScreenCapture.CaptureHeld;
         LaunchWarmUp.steps = LaunchWarmUp.DefaultSteps;
-        ShortNumberTexts.ResetForTests();
     }
 }

@@ -131,4 +131,58 @@ public class TextBlockTests
         Assert.Equal(shapes + 3 * counts.Length, block.ShapeCount);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void ACounterSetFromCharactersDrawsAsItsStringWouldAndMakesNoString()
+    {
+        var font = TextFixture.Chain(TextFixture.Latin, TextFixture.Cjk);
+        var style = new TextStyle("Outline") { outlineWidth = 0.08f };
+        TextBlock Make() => new() { font = font, fontSize = 64, style = style, autoSize = true, fontSizeMin = 20 };
+        var byString = Make();
+        var byChars = Make();
+        var rect = new Rect(0, 0, 300, 80);
+        var b = new HeadlessBackend(1080, 1920);
+        var buffer = new char[32];
+        List<HeadlessBackend.Command> Drawn(TextBlock block)
+        {
+            b.BeginFrame(Color.black);
+            block.Draw(b, Matrix3x2.Identity, rect, Color.white);
+            b.EndFrame();
+            return b.Commands.ToList();
+        }
+        foreach (int count in new[] { 7, 1_234, 99_999, 5, 1_234_567 })
+        {
+            string text = count.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " 回";
+            byString.text = text;
+            text.AsSpan().CopyTo(buffer);
+            byChars.SetText(buffer.AsSpan(0, text.Length));
+            Assert.Equal(Drawn(byString), Drawn(byChars));
+            Assert.Equal(text, byChars.text);
+        }
+
+        // The same characters again change nothing; other ones lay out anew, and a string set after them wins.
+        int layouts = byChars.LayoutCount;
+        byChars.SetText("1,234,567 回");
+        Drawn(byChars);
+        Assert.Equal(layouts, byChars.LayoutCount);
+        byChars.SetText("12");
+        Drawn(byChars);
+        Assert.Equal(layouts + 1, byChars.LayoutCount);
+        byChars.text = "Done";
+        Assert.Equal("Done", byChars.text);
+        Assert.True(byChars.Characters.SequenceEqual("Done"));
+
+        b.Record = false;
+        var counts = Enumerable.Range(0, 200).Select(i => (i * 7919).ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        void Frame(string text)
+        {
+            text.AsSpan().CopyTo(buffer);
+            byChars.SetText(buffer.AsSpan(0, text.Length));
+            b.BeginFrame(Color.black);
+            byChars.Draw(b, Matrix3x2.Identity, rect, Color.white);
+            b.EndFrame();
+        }
+        foreach (var c in counts) Frame(c);
+        Assert.Equal(0, SteadyAllocation.Least(3, () => { foreach (var c in counts) Frame(c); }));
+    }
 }

@@ -1,3 +1,4 @@
+using Tests.Shared;
 using System.Globalization;
 
 namespace Game.Tests.Foundation;
@@ -67,5 +68,42 @@ public sealed class ShortenNumberTests
     public void OddCountsEndWithAText(double count)
     {
         Assert.False(string.IsNullOrEmpty(GameUtil.ShortenNumber(count)));
+    }
+
+    private static string Count(int count)
+    {
+        Span<char> text = stackalloc char[GameUtil.ShortCountLength];
+        return new string(text[..GameUtil.ShortenCount(count, text)]);
+    }
+
+    [Theory]
+    [InlineData(int.MinValue)]
+    [InlineData(-5)]
+    [InlineData(0)]
+    [InlineData(999)]
+    [InlineData(1000)]
+    [InlineData(1239)]
+    [InlineData(1240)]
+    [InlineData(2010)]
+    [InlineData(999_999)]
+    [InlineData(1_000_000)]
+    [InlineData(1_234_567)]
+    [InlineData(999_999_999)]
+    [InlineData(1_000_000_000)]
+    [InlineData(int.MaxValue)]
+    public void ACountWrittenInPlaceReadsAsItsShortForm(int count) =>
+        Assert.Equal(GameUtil.ShortenNumber(count), Count(count));
+
+    [Fact]
+    public void EveryCountOfAStreamWrittenInPlaceReadsAsItsShortFormAndMakesNoString()
+    {
+        for (int v = 0; v < 3_000_000; v += 997) Assert.Equal(GameUtil.ShortenNumber(v), Count(v));
+        int length = 0;
+        Assert.Equal(0, SteadyAllocation.Least(2, () =>
+        {
+            Span<char> text = stackalloc char[GameUtil.ShortCountLength];
+            for (int v = 0; v < 3_000_000; v += 997) length += GameUtil.ShortenCount(v, text);
+        }));
+        Assert.True(length > 0);
     }
 }

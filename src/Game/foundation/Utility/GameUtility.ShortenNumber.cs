@@ -67,11 +67,44 @@ public static partial class GameUtility
         return (BigInteger.Parse(digitText, NumberStyles.None, CultureInfo.InvariantCulture), exponent, digitText.Length);
     }
 
+    /// <summary>The most characters <see cref="ShortenCount"/> writes.</summary>
+    public const int ShortCountLength = 24;
+
+    /// <summary>
+    /// The short form of a whole count, the same text as <see cref="ShortenNumber(double)"/> gives,
+    /// written into <paramref name="destination"/> (at least <see cref="ShortCountLength"/> long)
+    /// without making a string; returns its length.
+    /// </summary>
+    public static int ShortenCount(int count, Span<char> destination)
+    {
+        if (count < 1000)
+        {
+            ((double)count).TryFormat(destination, out int written, default, CultureInfo.InvariantCulture);
+            return written;
+        }
+        long n = count;
+        int p = 2;
+        long bound = 1_000_000L;
+        long divisor = 10L;
+        while (n >= bound)
+        {
+            p++;
+            bound *= 1000L;
+            divisor *= 1000L;
+        }
+        return Format(n / divisor, tokens[p - 1], destination);
+    }
+
     private static string Format(long hundredths, char suffix)
+    {
+        Span<char> text = stackalloc char[ShortCountLength];
+        return new string(text[..Format(hundredths, suffix, text)]);
+    }
+
+    private static int Format(long hundredths, char suffix, Span<char> text)
     {
         long integral = hundredths / 100;
         int fraction = (int)(hundredths % 100);
-        Span<char> text = stackalloc char[24];
         integral.TryFormat(text, out int n, default, CultureInfo.InvariantCulture);
         if (fraction != 0)
         {
@@ -80,6 +113,6 @@ public static partial class GameUtility
             if (fraction % 10 != 0) text[n++] = (char)('0' + fraction % 10);
         }
         text[n++] = suffix;
-        return new string(text[..n]);
+        return n;
     }
 }

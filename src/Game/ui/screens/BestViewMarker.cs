@@ -14,11 +14,10 @@ public sealed class BestViewMarker : Component
     public void SetUp(Vector2 pos, int view)
     {
         _transform ??= (RectTransform)transform;
-        // The count changes every step while it rides on the tip, but its short form only now and
-        // then: the shared short texts give the same string for counts that read the same.
+        // The count changes every step while it rides on the tip: its short form goes into the label without a string.
         if (viewText is not null && view != shown)
         {
-            viewText.text = ShortNumberTexts.For(view);
+            LiveStreamPanel.ShowCount(viewText, view);
             shown = view;
         }
         _transform.anchoredPosition = pos;

@@ -136,7 +136,7 @@ public sealed partial class LiveStreamPanel : Panel
         int v = totalViewPoint + bonusView;
         if (v == shownView || viewPointText is null) return;
         shownView = v;
-        viewPointText.text = ShortNumberTexts.For(v);
+        ShowCount(viewPointText, v);
     }
 
     private void ShowLike()
@@ -144,7 +144,14 @@ public sealed partial class LiveStreamPanel : Panel
         int v = totalLikePoint + bonusLike;
         if (v == shownLike || likePointText is null) return;
         shownLike = v;
-        likePointText.text = ShortNumberTexts.For(v);
+        ShowCount(likePointText, v);
+    }
+
+    /// <summary>A count in short form, written into the label without a string: the count-up changes it every step.</summary>
+    internal static void ShowCount(Label label, int count)
+    {
+        Span<char> text = stackalloc char[GameUtil.ShortCountLength];
+        label.SetText(text[..GameUtil.ShortenCount(count, text)]);
     }
 
     protected override void Update()
