@@ -227,7 +227,11 @@ public sealed unsafe class RaylibBackend : IRenderBackend
 
     public void Unload(Texture2D texture)
     {
-        if (texture.native is NativeTexture n) Raylib.UnloadTexture(n.texture);
+        if (texture.native is NativeTexture n)
+        {
+            Raylib.UnloadTexture(n.texture);
+            heapTrim.Freed((long)n.width * n.height * 4);
+        }
         texture.native = null;
     }
 
@@ -261,6 +265,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         Raylib.ClearBackground(RlColor.Black);
         Present(ViewInWindow);
         Raylib.EndDrawing();
+        heapTrim.FrameDone(System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency);
     }
 
     // The frame is a picture: it replaces the pixels it lands on instead of blending by its alpha.
@@ -295,24 +300,47 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     }
 
     /// <summary>Device copies brought up to date after their pixels changed (made again after a resize, or refreshed where they changed), their bytes and time; for measurements.</summary>
-    public static (int count, long bytes, TimeSpan time) Refreshes => (refreshes, refreshedBytes, TimeSpan.FromTicks(refreshTicks * TimeSpan.TicksPerSecond / System.Diagnostics.Stopwatch.Frequency));
+    public static (int count, long bytes, TimeSpan time) Refreshes => (refreshes, refreshedBytes, Ticks(refreshTicks));
 
     private static int refreshes;
     private static long refreshedBytes, refreshTicks;
 
+    /// <summary>The driver's texture stores are freed into the C heap, which keeps them unless asked: given back at quiet moments.</summary>
+    private readonly HeapTrimPolicy heapTrim;
+    private long trimTicks, longestTrimTicks;
+
+    public RaylibBackend() => heapTrim = new HeapTrimPolicy(NativeHeap.Available ? TimedTrim : null);
+
+    /// <summary>Times the C heap was given back to the system, the time that took and the longest one; for measurements.</summary>
+    public (int count, TimeSpan time, TimeSpan longest) HeapTrims => (heapTrim.Trims, Ticks(trimTicks), Ticks(longestTrimTicks));
+
+    private static TimeSpan Ticks(long stopwatchTicks) => TimeSpan.FromTicks(stopwatchTicks * TimeSpan.TicksPerSecond / System.Diagnostics.Stopwatch.Frequency);
+
+    private bool TimedTrim()
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool any = NativeHeap.Trim();
+        long took = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        trimTicks += took;
+        longestTrimTicks = Math.Max(longestTrimTicks, took);
+        return any;
+    }
+
     /// <summary>The device copy, made or refreshed from the pixels when needed; null for a picture that cannot be decoded.</summary>
-    private static RlTexture? Upload(Texture2D texture)
+    private RlTexture? Upload(Texture2D texture)
     {
         if (texture.native is NativeTexture n && n.revision == texture.revision) return n.texture;
         var pixels = texture.GetPixelData();
         if (pixels.IsEmpty) return null;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        heapTrim.Uploaded();
         var old = texture.native as NativeTexture;
         bool refresh = old is not null;
         if (old is not null && (old.width != texture.width || old.height != texture.height))
         {
             // Grown: the device copy is made again at the new size.
             Raylib.UnloadTexture(old.texture);
+            heapTrim.Freed((long)old.width * old.height * 4);
             texture.native = old = null;
         }
         int sent;

@@ -98,6 +98,8 @@ internal static class DesktopRun
             Console.WriteLine($"glyph pages: {GlyphAtlas.PageBytesInProcess / 1048576.0:0.0} MiB of coverage (twice that on the device); "
                 + $"device copies refreshed over the make-overs {refreshed.count - atFirstPair.count} times, {(refreshed.bytes - atFirstPair.bytes) / 1048576.0:0.0} MiB, "
                 + $"{(refreshed.time - atFirstPair.time).TotalMilliseconds:0.0} ms (since launch {refreshed.count}, {refreshed.time.TotalMilliseconds:0.0} ms)");
+            var trims = desktop.Backend.HeapTrims;
+            Console.WriteLine($"C heap given back {trims.count} times, {trims.time.TotalMilliseconds:0.0} ms in all, the longest {trims.longest.TotalMilliseconds:0.0} ms");
             var logs = Path.Combine(dataDir, "logs");
             foreach (var f in Directory.EnumerateFiles(logs).Order())
                 Console.WriteLine($"log {Path.GetFileName(f)}: {new FileInfo(f).Length / 1024.0:0.0} KB");

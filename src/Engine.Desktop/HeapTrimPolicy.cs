@@ -1,0 +1,57 @@
+namespace Engine.Desktop;
+
+/// <summary>
+/// Decides when the C heap is given back to the system. A trim costs a few milliseconds, so it is
+/// asked for only at a quiet moment: once enough device copies have been freed since the last trim
+/// (a make-over's pictures let go, a scene left), no picture has gone up or come down for a run of
+/// frames (the batch is over), and a while has passed since the last trim. It runs only from
+/// <see cref="FrameDone"/>, after a frame has been presented, never amid a frame's work, and at
+/// most once a frame.
+/// </summary>
+public sealed class HeapTrimPolicy
+{
+    /// <summary>Freed device bytes that make a trim worth its cost: less than a picture's worth is left to the library.</summary>
+    public const long WorthBytes = 4L << 20;
+
+    /// <summary>Frames without an upload or an unload before the batch counts as over.</summary>
+    public const int QuietFrames = 30;
+
+    /// <summary>The least real time between two trims.</summary>
+    public const double IntervalSeconds = 5;
+
+    private readonly Func<bool>? trim;
+    private long freedSinceTrim;
+    private int framesSinceActivity;
+    private double lastTrim = double.NegativeInfinity;
+
+    /// <param name="trim">Gives the heap's free pages back (<see cref="NativeHeap.Trim"/>); null where the library cannot.</param>
+    public HeapTrimPolicy(Func<bool>? trim) => this.trim = trim;
+
+    /// <summary>Trims made so far.</summary>
+    public int Trims { get; private set; }
+
+    /// <summary>A device copy of this many bytes was freed.</summary>
+    public void Freed(long bytes)
+    {
+        freedSinceTrim += bytes;
+        framesSinceActivity = 0;
+    }
+
+    /// <summary>A device copy was made or refreshed: a load is under way, so the heap is busy.</summary>
+    public void Uploaded() => framesSinceActivity = 0;
+
+    /// <summary>
+    /// The frame has been presented, at <paramref name="now"/> seconds of real time; trims when one
+    /// is due and says whether it did.
+    /// </summary>
+    public bool FrameDone(double now)
+    {
+        if (trim is null || freedSinceTrim < WorthBytes) return false;
+        if (++framesSinceActivity < QuietFrames || now - lastTrim < IntervalSeconds) return false;
+        freedSinceTrim = 0;
+        lastTrim = now;
+        Trims++;
+        trim();
+        return true;
+    }
+}
