@@ -6,9 +6,9 @@ using Engine.Desktop;
 namespace Desktop.Tests;
 
 /// <summary>
-/// In a real window, a large picture's device copy let go makes the C heap be given back once the
-/// frames after it are quiet (where the C library can), and a small one does not; nothing is
-/// given back before then.
+/// In a real window, device copies let go make the C heap be given back once they add up to a
+/// picture's worth and the frames after them are quiet (where the C library can); a small one
+/// alone does not, and nothing is given back before the frames are quiet.
 /// </summary>
 [Collection("display")]
 public partial class HeapTrimWindowTests(VirtualDisplay display)
@@ -16,26 +16,27 @@ public partial class HeapTrimWindowTests(VirtualDisplay display)
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
 
-    public static TheoryData<int, int, bool> Pictures => new()
-    {
-        { 2048, 1024, true },
-        { 256, 256, false },
-    };
-
-    [Theory]
-    [MemberData(nameof(Pictures))]
-    public void APictureLetGoIsGivenBackOnceTheFramesAreQuiet(int width, int height, bool worthIt)
+    [Fact]
+    public void APictureLetGoIsGivenBackOnceTheFramesAreQuietAndOnlyALargeOne()
     {
         Assert.Equal(0, SetEnv("DISPLAY", display.Require(), 1));
+        // One window for the whole test: every window a process opens loads the GL driver again.
         using var host = new DesktopHost(new DesktopOptions { Hidden = true, Title = "heap" });
         var backend = host.Backend;
-        var picture = new Texture2D(width, height, null, "picture");
-        Present(backend, picture);
-        backend.Unload(picture);
+        var small = new Texture2D(256, 256, null, "small");
+        Present(backend, small);
+        backend.Unload(small);
+        for (int i = 0; i < HeapTrimPolicy.QuietFrames * 2; i++) Present(backend, null);
+        Assert.Equal(0, backend.HeapTrims.count);
+
+        // Together with the small one, a picture's worth.
+        var large = new Texture2D(1024, 1024 - 64, null, "large");
+        Present(backend, large);
+        backend.Unload(large);
         for (int i = 1; i < HeapTrimPolicy.QuietFrames; i++) Present(backend, null);
         Assert.Equal(0, backend.HeapTrims.count);
         for (int i = 0; i < 5; i++) Present(backend, null);
-        Assert.Equal(worthIt && NativeHeap.Available ? 1 : 0, backend.HeapTrims.count);
+        Assert.Equal(NativeHeap.Available ? 1 : 0, backend.HeapTrims.count);
     }
 
     private static void Present(RaylibBackend backend, Texture2D? picture)
