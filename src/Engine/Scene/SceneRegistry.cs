@@ -3,8 +3,10 @@ namespace Engine;
 /// <summary>
 /// Scenes by name and build number. A scene is a builder that makes its objects. Loading is
 /// single mode: every object not kept across scenes is destroyed, then the new scene is built.
-/// An asynchronous load is ready to activate (0.9) in the scene step of the frame it was asked in
-/// (the next frame's, when asked after it), completes on a later frame and can wait to be activated. A builder that
+/// An asynchronous load is taken up by the first scene step after it is asked for (that of the frame
+/// it is asked in, or of the next frame when asked in that step or after it): there it is ready to
+/// activate (progress 0.9) and, from then on, built in the step in which its activation is allowed.
+/// Nothing is read ahead of a build here, so there is nothing to wait a frame for. A builder that
 /// throws ends its load as failed (<see cref="SceneLoad.failed"/>, with the exception) and raises no
 /// <see cref="sceneLoaded"/>; what it had built is destroyed, and whoever waits on the load learns
 /// it and can recover.
@@ -15,6 +17,8 @@ public sealed class SceneRegistry
     private readonly Dictionary<string, (int index, Action build)> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<int, string> byIndex = new();
     private readonly List<SceneLoad> loading = new();
+    // The frame whose scene step has begun last; a load asked in it or later in that frame waits for the next one.
+    private long steppedFrame = -1;
 
     internal SceneRegistry(GameLoop loop)
     {
@@ -44,11 +48,12 @@ public sealed class SceneRegistry
 
     public void Load(int buildIndex) => Activate(NameOf(buildIndex));
 
-    /// <summary>Starts loading; the operation is done on a later frame, and only once activation is allowed.</summary>
+    /// <summary>Starts loading; the operation is done in the first scene step after this call in which activation is allowed.</summary>
     public SceneLoad LoadAsync(string name, bool allowSceneActivation = true)
     {
         if (!byName.ContainsKey(name)) throw new ArgumentException($"No scene '{name}'.", nameof(name));
-        var op = new SceneLoad(name, loop.Clock.frameCount) { allowSceneActivation = allowSceneActivation };
+        long frame = loop.Clock.frameCount;
+        var op = new SceneLoad(name, steppedFrame >= frame ? frame + 1 : frame) { allowSceneActivation = allowSceneActivation };
         loading.Add(op);
         return op;
     }
@@ -75,19 +80,20 @@ public sealed class SceneRegistry
 
     private void Advance()
     {
+        long frame = loop.Clock.frameCount;
+        steppedFrame = frame;
         for (int i = 0; i < loading.Count; i++)
         {
             var op = loading[i];
-            // Nothing is read ahead of the build, so a load is ready to activate in the scene step of
-            // the frame it was asked in; the build itself waits for a later frame, so that the frame
-            // that asks is never made longer by it.
+            // A load asked for in this step (by a listener, by a scene's builder) is taken up by the next frame's.
+            if (frame < op.firstStep) continue;
             if (op.progress < 0.9f)
             {
                 op.progress = 0.9f;
-                // Whoever waits for the load may allow its activation now; on a later frame it is built in this same step.
+                // Whoever waits for the load may allow its activation now, and it is built at once.
                 Raise(op);
             }
-            if (!op.allowSceneActivation || loop.Clock.frameCount <= op.startFrame) continue;
+            if (!op.allowSceneActivation) continue;
             loading.Remove(op);
             i = -1;
             try { Activate(op.sceneName); }
@@ -126,13 +132,14 @@ public sealed class SceneRegistry
 /// </summary>
 public sealed class SceneLoad
 {
-    internal SceneLoad(string sceneName, long startFrame)
+    internal SceneLoad(string sceneName, long firstStep)
     {
         this.sceneName = sceneName;
-        this.startFrame = startFrame;
+        this.firstStep = firstStep;
     }
 
-    internal readonly long startFrame;
+    // The frame whose scene step first takes the load up.
+    internal readonly long firstStep;
     public string sceneName { get; }
     public bool allowSceneActivation { get; set; }
     public float progress { get; internal set; }

@@ -21,8 +21,8 @@ public class SceneLoadTests
         protected internal override void Update() { if (Time.frameCount == frame) action!(); }
     }
 
-    // Where the load is asked for (between frames 1 and 2, or in frame 2's Update, before its scene
-    // step); when activation is allowed: at the request, by the load's own listener the moment it
+    // Where the load is asked for (between frames 1 and 2; in frame 2's Update, before its scene
+    // step; at frame 2's end, after it); when activation is allowed: at the request, by the load's own listener the moment it
     // reaches 0.9, or by a frame wait that sees the 0.9 (the frame's waits come before its scene
     // step, so a frame later). Then the frame it reaches 0.9 on and the frame it is built on.
     public static TheoryData<string, string, int, int> Loads => new()
@@ -30,13 +30,15 @@ public class SceneLoadTests
         { "between frames", "at the request", 2, 2 },
         { "between frames", "when it reaches 0.9", 2, 2 },
         { "between frames", "from the next frame's waits", 2, 3 },
-        { "in an Update", "at the request", 2, 3 },
-        { "in an Update", "when it reaches 0.9", 2, 3 },
+        { "in an Update", "at the request", 2, 2 },
+        { "in an Update", "when it reaches 0.9", 2, 2 },
         { "in an Update", "from the next frame's waits", 2, 3 },
+        { "at a frame's end", "at the request", 3, 3 },
+        { "at a frame's end", "when it reaches 0.9", 3, 3 },
     };
 
     [Theory, MemberData(nameof(Loads))]
-    public void ALoadIsReadyInTheSceneStepOfTheFrameItIsAskedInAndBuiltAsSoonAsALaterOneAllowsIt(string asked, string allowed, int readyOn, int builtOn)
+    public void ALoadIsTakenUpByTheNextSceneStepAndBuiltInTheStepThatAllowsIt(string asked, string allowed, int readyOn, int builtOn)
     {
         var built = new List<string>();
         using var host = Make(built);
@@ -60,7 +62,7 @@ public class SceneLoadTests
             var asker = new SceneObject("asker").AddComponent<InUpdate>();
             asker.sceneObject.DontDestroyOnLoad();
             asker.frame = 2;
-            asker.action = Ask;
+            asker.action = asked == "in an Update" ? Ask : () => AtTheEnd(Ask).Forget();
         }
         host.RunFrames(3);
 
@@ -68,6 +70,12 @@ public class SceneLoadTests
         Assert.True(load!.isDone);
         // Heard at 0.9 and again when it is done, each once.
         Assert.Equal(new[] { $"0.9@{readyOn}", $"1 done@{builtOn}" }, heard);
+    }
+
+    private static async Task AtTheEnd(Action action)
+    {
+        await Wait.EndOfFrame();
+        action();
     }
 
     private static async Task AllowOnceSeen(SceneLoad load)
@@ -93,7 +101,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void ALoadStartedByAListenerWhenAnotherIsDoneIsBuiltOnALaterFrame()
+    public void ALoadStartedInTheSceneStepIsBuiltOnTheNextFrame()
     {
         var built = new List<string>();
         using var host = Make(built);

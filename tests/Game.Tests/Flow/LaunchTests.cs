@@ -88,12 +88,12 @@ public class LaunchTests
         }
         // Frame 1 asks for the loading scene and has it preloaded in its scene step, which starts the
         // pause. The loading scene's components start on the frame after it is built, which starts
-        // the pause before the main scene. At full cover the main scene is built on the next frame,
+        // the pause before the main scene. At full cover the main scene is built in the same frame,
         // and after the designed frame's wait the home screen opens and the uncover starts.
         var expected = new Dictionary<string, int> { ["loading scene"] = 1 + Frames(InitLoader.PauseMilliseconds / 1000.0) };
         expected["cover starts"] = expected["loading scene"] + 1 + Frames(GameLoader.MainScenePauseMilliseconds / 1000.0);
         expected["full cover"] = expected["cover starts"] + Frames(OverlayLayouts.LoadingFade);
-        expected["main scene"] = expected["full cover"] + 1;
+        expected["main scene"] = expected["full cover"];
         expected["home screen"] = expected["main scene"] + 1;
         expected["overlay gone"] = expected["home screen"] + Frames(OverlayLayouts.LoadingFade);
         Assert.Equal(expected.OrderBy(e => e.Value), seen.OrderBy(e => e.Value));
