@@ -48,10 +48,14 @@ public class InitLoader : Component
         LaunchWait.Step("interstitial", () => AD.Controller.Instance.LoadInterstitial());
         LaunchWait.Step("native ad", () => AD.Controller.Instance.LoadNativeAd());
         LaunchWait.Step("localization", LocalizationHandler.Init);
-        // The pause is the designed one; the home screen's pictures decode on workers meanwhile.
+        // The pause is the designed one and counts from here; the home screen's pictures decode on
+        // workers meanwhile. The workers start on the next frame, after the first one is on screen,
+        // which they would only hold up.
+        var pause = LaunchWait.Delay(PauseMilliseconds, "The launch pause");
+        await Wait.NextFrame();
         LaunchWait.Step("launch pictures", () => Assets.Prefetch(LaunchPictures()));
         LaunchWait.Step("warm-up", () => warmUp = LaunchWarmUp.Start());
-        await LaunchWait.Delay(PauseMilliseconds, "The launch pause");
+        await pause;
         warmUp?.Stop();
 
         if (load is not null) load.allowSceneActivation = true;

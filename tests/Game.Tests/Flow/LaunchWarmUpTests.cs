@@ -36,6 +36,23 @@ public class LaunchWarmUpTests
     }
 
     [Fact]
+    public void TheWarmUpStartsOnTheFrameAfterThePauseBeginsSoTheFirstFrameIsNotHeldUp()
+    {
+        int startedOn = -1;
+        using var fx = new FlowFixture(beforeStart: _ => LaunchWarmUp.steps = () =>
+        {
+            startedOn = Time.frameCount;
+            return [];
+        });
+        fx.host.RunFrame();
+        // The pause began in this frame: the player data is there, the warm-up is not started.
+        Assert.True(fx.host.LogSink.Contains("IS READY True"));
+        Assert.Equal(-1, startedOn);
+        fx.host.RunFrame();
+        Assert.Equal(2, startedOn);
+    }
+
+    [Fact]
     public void AFailingStepIsLoggedAndTheNextStepStillRuns()
     {
         using var ran = new ManualResetEventSlim();
