@@ -57,6 +57,8 @@ internal static class MeasuredRuns
         Log.LineWritten -= watch;
         Console.WriteLine("  " + (warmUp ?? "the launch warm-up has not reported"));
 
+        using var jits = JitLister.StartIfAsked();
+        jits?.Begin();
         var first = Sample.Start();
         int f0 = play.Frames;
         play.PlayToFirstPair();
@@ -65,6 +67,7 @@ internal static class MeasuredRuns
         play.FinishMakeOver();
         var whole = first.Stop();
         Report("first make-over: Play to the next one's first pair", whole, play.Frames - f0, host.FrameSeconds);
+        jits?.Print("first make-over");
 
         using var sampler = AllocationSampler.StartIfAsked();
         var totals = new List<Figures>();
