@@ -21,7 +21,8 @@ public sealed class HeapTrimPolicy
 
     private readonly Func<bool>? trim;
     private long freedSinceTrim;
-    private int framesSinceActivity;
+    private int quietFrames;
+    private bool busy;
     private double lastTrim = double.NegativeInfinity;
 
     /// <param name="trim">Gives the heap's free pages back (<see cref="NativeHeap.Trim"/>); null where the library cannot.</param>
@@ -30,24 +31,31 @@ public sealed class HeapTrimPolicy
     /// <summary>Trims made so far.</summary>
     public int Trims { get; private set; }
 
-    /// <summary>A device copy of this many bytes was freed.</summary>
+    /// <summary>A device copy of this many bytes was freed, in the frame under way.</summary>
     public void Freed(long bytes)
     {
         freedSinceTrim += bytes;
-        framesSinceActivity = 0;
+        busy = true;
     }
 
-    /// <summary>A device copy was made or refreshed: a load is under way, so the heap is busy.</summary>
-    public void Uploaded() => framesSinceActivity = 0;
+    /// <summary>A device copy was made or refreshed in the frame under way: a load is going on, so the heap is busy.</summary>
+    public void Uploaded() => busy = true;
 
     /// <summary>
     /// The frame has been presented, at <paramref name="now"/> seconds of real time; trims when one
-    /// is due and says whether it did.
+    /// is due and says whether it did (never without a way to trim).
     /// </summary>
     public bool FrameDone(double now)
     {
+        // A frame that loaded or unloaded a picture is not a quiet one; the count starts after it.
+        if (busy)
+        {
+            busy = false;
+            quietFrames = 0;
+            return false;
+        }
         if (trim is null || freedSinceTrim < WorthBytes) return false;
-        if (++framesSinceActivity < QuietFrames || now - lastTrim < IntervalSeconds) return false;
+        if (++quietFrames < QuietFrames || now - lastTrim < IntervalSeconds) return false;
         freedSinceTrim = 0;
         lastTrim = now;
         Trims++;

@@ -49,7 +49,8 @@ public class HeapTrimPolicyTests
         run.Frames(10);
         policy.Freed(HeapTrimPolicy.WorthBytes);
         Assert.Equal(0, heap.trims); // freeing is amid a frame's work: never trims by itself
-        Assert.Equal([10 + HeapTrimPolicy.QuietFrames], run.Frames(HeapTrimPolicy.QuietFrames + 200));
+        // The frame that freed them, then the quiet ones.
+        Assert.Equal([10 + 1 + HeapTrimPolicy.QuietFrames], run.Frames(HeapTrimPolicy.QuietFrames + 200));
         Assert.Equal(1, heap.trims);
         Assert.Equal(1, policy.Trims);
     }
@@ -77,8 +78,8 @@ public class HeapTrimPolicyTests
     [Theory]
     [InlineData("an upload", 12)]
     [InlineData("an unload", 12)]
-    [InlineData("an upload", HeapTrimPolicy.QuietFrames - 1)]
-    [InlineData("an unload", HeapTrimPolicy.QuietFrames - 1)]
+    [InlineData("an upload", HeapTrimPolicy.QuietFrames)]
+    [InlineData("an unload", HeapTrimPolicy.QuietFrames)]
     public void WorkOnThePicturesPutsTheTrimOff(string activity, int afterFrames)
     {
         var heap = new Heap();
@@ -88,7 +89,7 @@ public class HeapTrimPolicyTests
         Assert.Empty(run.Frames(afterFrames));
         if (activity == "an upload") policy.Uploaded();
         else policy.Freed(1024);
-        Assert.Equal([afterFrames + HeapTrimPolicy.QuietFrames], run.Frames(HeapTrimPolicy.QuietFrames * 3));
+        Assert.Equal([afterFrames + 1 + HeapTrimPolicy.QuietFrames], run.Frames(HeapTrimPolicy.QuietFrames * 3));
     }
 
     [Fact]
@@ -99,7 +100,7 @@ public class HeapTrimPolicyTests
         var run = new Run(policy);
         int interval = (int)(HeapTrimPolicy.IntervalSeconds / Frame);
         policy.Freed(HeapTrimPolicy.WorthBytes);
-        int first = Assert.Single(run.Frames(HeapTrimPolicy.QuietFrames));
+        int first = Assert.Single(run.Frames(1 + HeapTrimPolicy.QuietFrames));
 
         // A new batch at once: its frames go quiet long before the interval is over, and it waits.
         policy.Freed(HeapTrimPolicy.WorthBytes);

@@ -8,7 +8,8 @@ namespace Desktop.Tests;
 /// <summary>
 /// In a real window, device copies let go make the C heap be given back once they add up to a
 /// picture's worth and the frames after them are quiet (where the C library can); a small one
-/// alone does not, and nothing is given back before the frames are quiet.
+/// alone does not, and nothing is given back before the frames are quiet (a picture going up
+/// starts them again).
 /// </summary>
 [Collection("display")]
 public partial class HeapTrimWindowTests(VirtualDisplay display)
@@ -33,6 +34,9 @@ public partial class HeapTrimWindowTests(VirtualDisplay display)
         var large = new Texture2D(1024, 1024 - 64, null, "large");
         Present(backend, large);
         backend.Unload(large);
+        for (int i = 0; i < HeapTrimPolicy.QuietFrames / 2; i++) Present(backend, null);
+        // A picture going up means a load is under way: the quiet frames count again from it.
+        Present(backend, new Texture2D(64, 64, null, "loading"));
         for (int i = 1; i < HeapTrimPolicy.QuietFrames; i++) Present(backend, null);
         Assert.Equal(0, backend.HeapTrims.count);
         for (int i = 0; i < 5; i++) Present(backend, null);
