@@ -58,7 +58,10 @@ internal static class MeasuredRuns
         Console.WriteLine("  " + (warmUp ?? "the launch warm-up has not reported"));
 
         using var jits = JitLister.StartIfAsked();
+        using var sampler = AllocationSampler.StartIfAsked();
         jits?.Begin();
+        sampler?.Begin();
+        (int firstUploads, long firstUploadBytes) = (host.Backend.Uploads, host.Backend.UploadedBytes);
         var first = Sample.Start();
         int f0 = play.Frames;
         play.PlayToFirstPair();
@@ -68,8 +71,9 @@ internal static class MeasuredRuns
         var whole = first.Stop();
         Report("first make-over: Play to the next one's first pair", whole, play.Frames - f0, host.FrameSeconds);
         jits?.Print("first make-over");
+        Console.WriteLine($"  uploads {host.Backend.Uploads - firstUploads} ({(host.Backend.UploadedBytes - firstUploadBytes) / 1048576.0:0.0} MiB)");
+        sampler?.Print("first make-over");
 
-        using var sampler = AllocationSampler.StartIfAsked();
         var totals = new List<Figures>();
         var uploadCounts = new List<int>();
         for (int i = 0; i < later; i++)

@@ -113,8 +113,6 @@ public sealed class LaunchWarmUp
         new("compiling the game's awaits", t => CompileAsyncMachinery(typeof(InitLoader).Assembly, t)),
         new("compiling the engine's code", t => Compile(typeof(GameLoop).Assembly, t)),
         new("compiling the engine's awaits", t => CompileAsyncMachinery(typeof(GameLoop).Assembly, t)),
-        new("compiling the game's collections", t => CompileGenericUses(LoadableTypes(typeof(InitLoader).Assembly), t)),
-        new("compiling the engine's collections", t => CompileGenericUses(LoadableTypes(typeof(GameLoop).Assembly), t)),
     ];
 
     private const BindingFlags Every = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
@@ -150,70 +148,6 @@ public sealed class LaunchWarmUp
             }
         }
         return skipped;
-    }
-
-    /// <summary>
-    /// Compiles the code of the closed generic types these types use in their fields, bases,
-    /// signatures and locals (a list of the game's items, a table keyed by name, a spawner of
-    /// effects): the runtime makes that code for those type arguments, so compiling the
-    /// assemblies alone leaves it to the first use. Methods that are generic themselves are left
-    /// out, their arguments being known only at the call. The count of methods that could not be
-    /// prepared is returned.
-    /// </summary>
-    public static int CompileGenericUses(IEnumerable<Type?> types, CancellationToken token)
-    {
-        var used = new HashSet<Type>();
-        foreach (var type in types)
-        {
-            token.ThrowIfCancellationRequested();
-            // An open type's uses are written in its own type parameters: not code anything runs.
-            if (type is null || type.ContainsGenericParameters) continue;
-            Collect(type.BaseType, used);
-            foreach (var f in type.GetFields(Every)) Collect(f.FieldType, used);
-            foreach (var m in type.GetMethods(Every))
-            {
-                if (m.ContainsGenericParameters) continue;
-                Collect(m.ReturnType, used);
-                CollectUses(m, used);
-            }
-            foreach (var c in type.GetConstructors(Every)) CollectUses(c, used);
-        }
-        int skipped = 0;
-        foreach (var type in used)
-        {
-            foreach (var m in type.GetMethods(Every))
-            {
-                token.ThrowIfCancellationRequested();
-                if (!PrepareInstance(m)) skipped++;
-            }
-            foreach (var c in type.GetConstructors(Every))
-            {
-                token.ThrowIfCancellationRequested();
-                if (!PrepareInstance(c)) skipped++;
-            }
-        }
-        return skipped;
-    }
-
-    private static void CollectUses(MethodBase method, HashSet<Type> used)
-    {
-        foreach (var p in method.GetParameters()) Collect(p.ParameterType, used);
-        IList<LocalVariableInfo>? locals;
-        // A method without a body here (P/Invoke, runtime-made) has no locals to look at.
-        try { locals = method.GetMethodBody()?.LocalVariables; }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or BadImageFormatException) { locals = null; }
-        if (locals is null) return;
-        foreach (var l in locals) Collect(l.LocalType, used);
-    }
-
-    // A closed generic type and the closed generic types among its arguments; interfaces have no code of their own to compile.
-    private static void Collect(Type? type, HashSet<Type> used)
-    {
-        while (type is { HasElementType: true }) type = type.GetElementType();
-        if (type is null || !type.IsGenericType || type.ContainsGenericParameters) return;
-        if (type.IsInterface || !used.Add(type)) return;
-        foreach (var a in type.GetGenericArguments()) Collect(a, used);
-        Collect(type.BaseType, used);
     }
 
     /// <summary>

@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Game.Tests.Flow;
@@ -102,61 +101,5 @@ public class LaunchWarmUpTests
         using var stop = new CancellationTokenSource();
         stop.Cancel();
         Assert.Throws<OperationCanceledException>(() => compile(assembly, stop.Token));
-    }
-
-    // Types of this test alone, so that nothing else in the process has compiled their collections' code.
-    // Plain fields: no code of their own to compile at the first call.
-    private struct Mark { public int Value; }
-    private struct Unused { public int Value; }
-
-    private sealed class Holder
-    {
-        public readonly Dictionary<int, Mark> table = new();
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int UseTable()
-    {
-        var table = new Dictionary<int, Mark>();
-        table.TryAdd(1, new Mark { Value = 5 });
-        return table.TryGetValue(1, out var m) ? m.Value : 0;
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int UseList()
-    {
-        var list = new List<Unused> { new() { Value = 3 } };
-        return list[0].Value;
-    }
-
-    [Fact]
-    public void TheCollectionsAGameTypeHoldsAreCompiledAheadAndThoseItDoesNotAreLeftAlone()
-    {
-        // The users themselves compiled first: what their calls then compile is the collections' code.
-        RuntimeHelpers.PrepareMethod(typeof(LaunchWarmUpTests).GetMethod(nameof(UseTable), BindingFlags.NonPublic | BindingFlags.Static)!.MethodHandle);
-        RuntimeHelpers.PrepareMethod(typeof(LaunchWarmUpTests).GetMethod(nameof(UseList), BindingFlags.NonPublic | BindingFlags.Static)!.MethodHandle);
-
-        Assert.Equal(0, LaunchWarmUp.CompileGenericUses([typeof(Holder), null], CancellationToken.None));
-
-        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
-        Assert.Equal(5, UseTable());
-        long afterTable = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
-        Assert.Equal(3, UseList());
-        long afterList = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
-
-        Assert.Equal(0, afterTable - before);
-        // The control: a collection no type held was compiled at its first call.
-        Assert.True(afterList - afterTable > 0, "the list's code was compiled ahead by something else, so the table's figure proves nothing");
-
-        using var stop = new CancellationTokenSource();
-        stop.Cancel();
-        Assert.Throws<OperationCanceledException>(() => LaunchWarmUp.CompileGenericUses([typeof(Holder)], stop.Token));
-    }
-
-    [Fact]
-    public void EveryCollectionTheGameAndTheEngineUseCanBeCompiledAhead()
-    {
-        foreach (var assembly in new[] { typeof(InitLoader).Assembly, typeof(GameLoop).Assembly })
-            Assert.Equal(0, LaunchWarmUp.CompileGenericUses(assembly.GetTypes(), CancellationToken.None));
     }
 }
