@@ -283,7 +283,12 @@ public sealed class AssetRegistry
 
     private sealed class Pump(AssetRegistry owner) : IFrameSystem
     {
-        public void Advance(GameLoop loop) => owner.Advance();
+        public void Advance(GameLoop loop)
+        {
+            owner.Advance();
+            // Loads complete here, so this is where decoding is seen to have gone quiet.
+            PixelMemory.FramePassed();
+        }
     }
 }
 

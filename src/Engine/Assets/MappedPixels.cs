@@ -1,18 +1,20 @@
 namespace Engine;
 
 /// <summary>
-/// One block mapped by <see cref="PixelMemory"/>. It is unmapped once: a second
-/// <see cref="Free"/> throws instead of unmapping whatever the system has placed there since, and
+/// One holder's block from <see cref="PixelBlocks"/>. It is given back once: a second
+/// <see cref="Free"/> throws instead of returning memory that may be someone else's by then, and
 /// a block whose holder was dropped without giving it back (a decode nobody took, from a loop that
 /// is gone) is unmapped when the collector finds it.
 /// </summary>
 internal sealed class MappedPixels
 {
+    private readonly PixelBlocks owner;
     private nint address;
     private readonly nuint size;
 
-    public MappedPixels(nint address, nuint size)
+    public MappedPixels(PixelBlocks owner, nint address, nuint size)
     {
+        this.owner = owner;
         this.address = address;
         this.size = size;
     }
@@ -32,12 +34,13 @@ internal sealed class MappedPixels
         nint a = Interlocked.Exchange(ref address, 0);
         if (a == 0) throw new InvalidOperationException("pixel memory returned twice");
         GC.SuppressFinalize(this);
-        if (!PixelMemory.Release(a, size)) throw new InvalidOperationException("the system refused to unmap pixel memory");
+        if (!owner.Return(a, size, keep: true)) throw new InvalidOperationException("the system refused to unmap pixel memory");
     }
 
     ~MappedPixels()
     {
         nint a = Interlocked.Exchange(ref address, 0);
-        if (a != 0) PixelMemory.Release(a, size);
+        // Not kept: the collector's thread should not wait for a decode's lock.
+        if (a != 0) owner.Return(a, size, keep: false);
     }
 }

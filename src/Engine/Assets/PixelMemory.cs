@@ -16,35 +16,32 @@ internal static unsafe partial class PixelMemory
     /// <summary>Blocks of at least this many bytes get a mapping of their own.</summary>
     internal const int MappedFrom = 64 * 1024;
 
-    private static int live;
+    /// <summary>
+    /// The blocks every decode shares. A make-over decodes its pictures in a burst, each handed
+    /// back at its upload a frame later, so a few returned blocks serve the next decodes without
+    /// mapping and filling fresh pages (a large part of a decode's cost); a second of frames
+    /// without a rent gives them all back, so the memory still goes to the system between bursts.
+    /// </summary>
+    internal static readonly PixelBlocks Shared = new(keepBytes: 16 * 1024 * 1024, keepBlocks: 4, quietFrames: 60);
 
-    /// <summary>How many mapped blocks are live now (for tests and measurements).</summary>
-    internal static int LiveMappedBlocks => Volatile.Read(ref live);
+    /// <summary>How many mapped blocks are held now (for tests and measurements); kept ones are not counted.</summary>
+    internal static int LiveMappedBlocks => Shared.LiveBlocks;
 
     /// <summary>A buffer of exactly <paramref name="length"/> bytes (contents undefined); give it back with <see cref="PixelBuffer.Return"/>.</summary>
-    public static PixelBuffer Rent(int length)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(length);
-        if (length < MappedFrom) return new PixelBuffer(ArrayPool<byte>.Shared.Rent(Math.Max(1, length)), length, pooled: true);
-        nuint size = RoundToPages((nuint)length);
-        var block = new MappedPixels(Map(size), size);
-        Interlocked.Increment(ref live);
-        return new PixelBuffer(block, length);
-    }
+    public static PixelBuffer Rent(int length) => Shared.Rent(length);
 
-    /// <summary>Unmaps a block that <see cref="Rent"/> mapped; false if the system refused.</summary>
-    internal static bool Release(nint address, nuint size)
-    {
-        Interlocked.Decrement(ref live);
-        return Unmap(address, size);
-    }
+    /// <summary>A frame went by: after enough of them without a rent the kept blocks go back to the system.</summary>
+    internal static void FramePassed() => Shared.FramePassed();
 
-    private static nuint RoundToPages(nuint length)
+    internal static nint MapBlock(nuint size) => Map(size);
+
+    internal static bool UnmapBlock(nint address, nuint size) => Unmap(address, size);
+
+    internal static nuint RoundToPages(nuint length)
     {
         nuint page = (nuint)Environment.SystemPageSize;
         return (length + page - 1) / page * page;
     }
-
     private const int ProtReadWrite = 0x1 | 0x2, MapPrivate = 0x02;
     private const int LinuxMapAnonymous = 0x20, AppleMapAnonymous = 0x1000;
     // The pages are written whole right away: one call fills them instead of a fault a page.

@@ -36,10 +36,14 @@ public static class PngCodec
     /// compressed data is read where it lies and the rows go through a small strip into the
     /// pixels, so the decode needs the file and its pixels and nothing else of their size.
     /// </summary>
-    public static PixelBuffer DecodePixels(ReadOnlySpan<byte> data, out int width, out int height)
+    public static PixelBuffer DecodePixels(ReadOnlySpan<byte> data, out int width, out int height) =>
+        DecodePixels(data, PixelMemory.Shared, out width, out height);
+
+    // The pixels may land in a block a decode before used: every byte of them is written here.
+    internal static PixelBuffer DecodePixels(ReadOnlySpan<byte> data, PixelBlocks blocks, out int width, out int height)
     {
         var header = ReadHeader(data);
-        var buffer = PixelMemory.Rent(header.OutputLength);
+        var buffer = blocks.Rent(header.OutputLength);
         try
         {
             Inflate(data, header, buffer.Writable);
