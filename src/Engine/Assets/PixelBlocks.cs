@@ -120,8 +120,8 @@ internal sealed class PixelBlocks
         if (!unmapped) throw new InvalidOperationException("the system refused to unmap pixel memory");
     }
 
-    // The smallest kept block that fits, and not one more than twice the size asked for: a small
-    // file read in a large block would leave the next large picture to map fresh pages.
+    // The smallest kept block that fits. A small file read may take a large block: in a make-over
+    // that still saved more fresh pages than keeping large blocks for large pictures did.
     private nint Take(nuint size, out nuint got)
     {
         got = 0;
@@ -130,7 +130,7 @@ internal sealed class PixelBlocks
         {
             int best = -1;
             for (int i = 0; i < kept; i++)
-                if (keptSize[i] >= size && keptSize[i] / 2 <= size && (best < 0 || keptSize[i] < keptSize[best])) best = i;
+                if (keptSize[i] >= size && (best < 0 || keptSize[i] < keptSize[best])) best = i;
             if (best < 0) return 0;
             nint at = keptAt[best];
             got = keptSize[best];

@@ -19,10 +19,11 @@ internal static unsafe partial class PixelMemory
     /// <summary>
     /// The blocks every decode shares. A make-over decodes its pictures in a burst, each handed
     /// back at its upload a frame later, so a few returned blocks serve the next decodes without
-    /// mapping and filling fresh pages (a large part of a decode's cost); a second of frames
-    /// without a rent gives them all back, so the memory still goes to the system between bursts.
+    /// mapping and filling fresh pages (a large part of a decode's cost). The bursts of one
+    /// make-over come a few seconds apart, so three seconds of frames without a rent give them
+    /// all back: the memory still goes to the system once the make-over's pictures are in.
     /// </summary>
-    internal static readonly PixelBlocks Shared = new(keepBytes: 16 * 1024 * 1024, keepBlocks: 4, quietFrames: 60);
+    internal static readonly PixelBlocks Shared = new(keepBytes: 16 * 1024 * 1024, keepBlocks: 4, quietFrames: 180);
 
     /// <summary>How many mapped blocks are held now (for tests and measurements); kept ones are not counted.</summary>
     internal static int LiveMappedBlocks => Shared.LiveBlocks;

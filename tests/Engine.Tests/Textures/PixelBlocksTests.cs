@@ -19,8 +19,7 @@ public sealed class PixelBlocksTests
         // Larger than what is kept: fresh pages, even by one byte past the last page.
         { MiB, MiB + 1, false },
         { MiB, 2 * MiB, false },
-        // Less than half of it: the block stays for a picture it suits.
-        { MiB, 300 * KiB, false },
+        { MiB, PixelMemory.MappedFrom, true },
         { 3 * MiB + 5, 2 * MiB, true },
     };
 
@@ -46,6 +45,27 @@ public sealed class PixelBlocksTests
             Assert.True(b.Span.IndexOfAnyExcept((byte)0x5A) < 0);
             b.Return();
             Assert.Equal(0, blocks.LiveBlocks);
+        }
+        finally { blocks.GiveBack(); }
+    }
+
+    [Fact]
+    public void ARentTakesTheSmallestKeptBlockThatFits()
+    {
+        var blocks = new PixelBlocks(keepBytes: 16 * MiB, keepBlocks: 4, quietFrames: 60);
+        try
+        {
+            var held = new[] { 4 * MiB, MiB, 2 * MiB }.Select(blocks.Rent).ToArray();
+            var at = held.Select(At).ToArray();
+            foreach (var b in held) b.Return();
+            var mid = blocks.Rent(MiB + 1);
+            var small = blocks.Rent(200 * KiB);
+            var big = blocks.Rent(3 * MiB);
+            Assert.Equal((at[2], at[1], at[0]), (At(mid), At(small), At(big)));
+            Assert.Equal((3L, 3L), blocks.Counts);
+            mid.Return();
+            small.Return();
+            big.Return();
         }
         finally { blocks.GiveBack(); }
     }
