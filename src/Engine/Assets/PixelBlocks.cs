@@ -38,11 +38,13 @@ internal sealed class PixelBlocks
         get => Volatile.Read(ref keepBytes);
         set
         {
+            bool unmapped = true;
             lock (gate)
             {
                 keepBytes = Math.Max(0, value);
-                while (kept > 0 && keptBytes > keepBytes) UnmapKept(0);
+                while (kept > 0 && keptBytes > keepBytes) unmapped &= UnmapKept(0);
             }
+            if (!unmapped) throw new InvalidOperationException("the system refused to unmap pixel memory");
         }
     }
 
