@@ -27,17 +27,7 @@ public static partial class GameUtility
         long hundredths; // floor(count × 100 / 1000^(p-1))
         if (count < ExactLongLimit && count == Math.Floor(count))
         {
-            long n = (long)count;
-            p = 2;
-            long bound = 1_000_000L;
-            long divisor = 10L;
-            while (n >= bound)
-            {
-                p++;
-                bound *= 1000L;
-                divisor *= 1000L;
-            }
-            hundredths = n / divisor;
+            (p, hundredths) = WholeHundredths((long)count);
         }
         else
         {
@@ -82,7 +72,13 @@ public static partial class GameUtility
             ((double)count).TryFormat(destination, out int written, default, CultureInfo.InvariantCulture);
             return written;
         }
-        long n = count;
+        var (p, hundredths) = WholeHundredths(count);
+        return Format(hundredths, tokens[p - 1], destination);
+    }
+
+    /// <summary>The power of a thousand a whole count (≥ 1000) is shown in, and the count in hundredths of it, rounded down.</summary>
+    private static (int power, long hundredths) WholeHundredths(long n)
+    {
         int p = 2;
         long bound = 1_000_000L;
         long divisor = 10L;
@@ -92,7 +88,7 @@ public static partial class GameUtility
             bound *= 1000L;
             divisor *= 1000L;
         }
-        return Format(n / divisor, tokens[p - 1], destination);
+        return (p, n / divisor);
     }
 
     private static string Format(long hundredths, char suffix)
