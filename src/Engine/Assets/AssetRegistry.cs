@@ -19,7 +19,16 @@ public sealed class AssetRegistry
     private readonly HashSet<SceneObject> instances = new(ReferenceEqualityComparer.Instance);
     private readonly List<Action> pending = new();
     private readonly List<Action> running = new();
+    private readonly List<(Texture2D texture, int frame)> prefetched = new();
+    private int frames;
     private string? indexedRoot;
+
+    /// <summary>
+    /// Frames a worker's decode waits to be taken (half a minute at 60 frames a second, far past any
+    /// designed wait); one that no upload took and nothing holds is given back then, so a picture
+    /// the game meant to show and then did not (the player left) keeps no pixels.
+    /// </summary>
+    public const int PrefetchFrames = 1800;
 
     internal AssetRegistry(GameLoop loop)
     {
@@ -236,19 +245,50 @@ public sealed class AssetRegistry
     {
         int started = 0;
         foreach (var address in addresses)
-        {
-            if (ResolveFile(address) is not string path || !Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase)) continue;
-            try
-            {
-                FileTexture(path).DecodeInBackground();
-                started++;
-            }
-            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-            {
-                Log.Warning($"Could not prefetch '{address}': {e.Message}");
-            }
-        }
+            if (Prefetch(address)) started++;
         return started;
+    }
+
+    /// <summary>
+    /// Starts decoding the picture at this address on a worker (see <see cref="Prefetch(IEnumerable{string})"/>);
+    /// false when it is not a picture, is not there, or needs no decode (on the device, or decoding).
+    /// </summary>
+    public bool Prefetch(string address)
+    {
+        if (ResolveFile(address) is not string path || !Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase)) return false;
+        try
+        {
+            return Prefetch(FileTexture(path));
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not prefetch '{address}': {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Starts decoding a file texture on a worker, for a picture the game is about to show; a decode
+    /// not taken within <see cref="PrefetchFrames"/> frames by a texture nothing holds is given back.
+    /// </summary>
+    public bool Prefetch(Texture2D texture)
+    {
+        if (!texture.DecodeInBackground()) return false;
+        prefetched.Add((texture, frames));
+        return true;
+    }
+
+    private void ExpirePrefetches()
+    {
+        frames++;
+        for (int i = prefetched.Count - 1; i >= 0; i--)
+        {
+            var (texture, frame) = prefetched[i];
+            if (texture.DecodingInBackground && frames - frame < PrefetchFrames) continue;
+            // Taken, or past its time: a holder that has not drawn it yet owns its pixels from here.
+            texture.GiveBackUntakenDecode();
+            prefetched.RemoveAt(i);
+        }
     }
 
     /// <summary>Indexes the content folder once (again after <see cref="Application.contentPath"/> changes).</summary>
@@ -286,6 +326,7 @@ public sealed class AssetRegistry
         public void Advance(GameLoop loop)
         {
             owner.Advance();
+            owner.ExpirePrefetches();
             // Loads complete here, so this is where decoding is seen to have gone quiet.
             PixelMemory.FramePassed();
         }
@@ -303,6 +344,8 @@ public static class Assets
     public static T LoadNow<T>(string address) where T : class => R.LoadNow<T>(address);
     public static bool Exists(string address) => R.Exists(address);
     public static int Prefetch(IEnumerable<string> addresses) => R.Prefetch(addresses);
+    public static bool Prefetch(string address) => R.Prefetch(address);
+    public static bool Prefetch(Texture2D texture) => R.Prefetch(texture);
     public static IEnumerable<string> FilesIn(string folder) => R.FilesIn(folder);
     public static void RegisterPrefab(string address, Prefab prefab) => R.RegisterPrefab(address, prefab);
     public static void Register(string address, Func<object> loader) => R.Register(address, loader);

@@ -172,13 +172,26 @@ public sealed class Texture2D
 
     /// <summary>
     /// Starts decoding a file texture's pixels on a worker thread, so that its upload finds them
-    /// ready. Does nothing for a texture that has its pixels, is decoding, or is on the device.
+    /// ready. Does nothing (and says so) for a texture that has its pixels, is decoding, is on the
+    /// device, or was given back.
     /// </summary>
-    public void DecodeInBackground()
+    public bool DecodeInBackground()
     {
-        if (source is null || data is not null || staged is not null || decoding is not null || native is not null) return;
+        if (source is null || spent || broken || data is not null || staged is not null || decoding is not null || native is not null) return false;
         var decode = source;
         decoding = Task.Run(decode);
+        return true;
+    }
+
+    /// <summary>Whether a worker's decode waits to be taken by an upload or a read (for tests and measurements).</summary>
+    public bool DecodingInBackground => decoding is not null;
+
+    /// <summary>Gives back a worker's decode that nothing holds and no upload took (the picture was not shown after all).</summary>
+    internal bool GiveBackUntakenDecode()
+    {
+        if (decoding is null || refs > 0 || native is not null) return false;
+        DropPixels();
+        return true;
     }
 
     /// <summary>

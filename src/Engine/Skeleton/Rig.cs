@@ -66,6 +66,21 @@ public sealed class Rig
         for (int i = 0; i < slots.Length; i++) slots[i].SetToSetupPose();
     }
 
+    /// <summary>
+    /// Starts decoding, on workers, the pictures the slots show now and that are not on the device:
+    /// after a change of skin, so the pictures of one change decode side by side rather than one
+    /// after another in the frame that first draws them. Returns how many decodes started.
+    /// </summary>
+    public int PrefetchShownPictures()
+    {
+        if (GameLoop.Current?.Assets is not { } assets) return 0;
+        int started = 0;
+        var slots = Slots;
+        for (int i = 0; i < slots.Length; i++)
+            if (slots[i].Attachment is RigRegionAttachment { Texture: { } texture } && assets.Prefetch(texture)) started++;
+        return started;
+    }
+
     /// <summary>Parents before children, so one pass in bone order is enough.</summary>
     public void UpdateWorldTransform()
     {

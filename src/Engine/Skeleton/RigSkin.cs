@@ -33,5 +33,23 @@ public sealed class RigSkin
 
     public void Clear() => entries.Clear();
 
+    /// <summary>
+    /// Starts decoding, on workers, the pictures this skin shows on the setup attachments of a rig
+    /// of that data: what wearing it puts on screen, for a skin about to be worn. Returns how many
+    /// decodes started (pictures already on the device or decoding need none).
+    /// </summary>
+    public int PrefetchSetupPictures(RigData data)
+    {
+        if (GameLoop.Current?.Assets is not { } assets) return 0;
+        int started = 0;
+        var slots = data.Slots;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            if (slots[i].Attachment is not { } name) continue;
+            if (GetAttachment(i, name) is RigRegionAttachment { Texture: { } texture } && assets.Prefetch(texture)) started++;
+        }
+        return started;
+    }
+
     public override string ToString() => Name;
 }

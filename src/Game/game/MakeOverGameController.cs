@@ -74,7 +74,10 @@ public partial class MakeOverGameController : GameController
     {
         GameUtil.Log("LOAD BG ");
         int n = Rng.Range(0, 3);
-        GameUtility.AssetLoader.LoadAsset<Sprite>(string.Format(CultureInfo.InvariantCulture, BackgroundAddress, n), sprite =>
+        string background = string.Format(CultureInfo.InvariantCulture, BackgroundAddress, n);
+        // Decoded on a worker while the model and the screen are made.
+        Assets.Prefetch(background);
+        GameUtility.AssetLoader.LoadAsset<Sprite>(background, sprite =>
         {
             GameUtil.Log("LOAD BG done ");
             if (backGround is not null && backGround.IsAlive) backGround.sprite = sprite;
@@ -109,6 +112,16 @@ public partial class MakeOverGameController : GameController
         if (modelCount[modelId] % 2 == 1) DressDefaultOutfit();
 
         if (!AD.Controller.Instance.IsNativeAdAvailable()) AD.Controller.Instance.LoadNativeAd();
+    }
+
+    /// <summary>
+    /// Starts decoding the next make-over's model (its base look) while the cover before it plays;
+    /// the next model is another of the same figure, so this one's rig knows its pictures.
+    /// </summary>
+    public void PrefetchNextModel()
+    {
+        if (model is not { IsAlive: true } || model.anim?.rigData is not { } data) return;
+        data.FindSkin(Model.BaseSkin(modelId))?.PrefetchSetupPictures(data);
     }
 
     private void DressDefaultOutfit()

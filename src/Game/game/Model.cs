@@ -93,6 +93,24 @@ public class Model : Component
         if (rig is null) return;
         rig.SetSkin(mixAndMatchSkin);
         rig.SetSlotsToSetupPose();
+        // The base and several items are worn in one frame at a make-over's start: decoded side by
+        // side, their first draw waits for the slowest rather than for all of them in turn.
+        rig.PrefetchShownPictures();
+    }
+
+    /// <summary>
+    /// Starts decoding the pictures that wearing the item will show, for an item chosen but not yet
+    /// worn (its icon is still flying to the model).
+    /// </summary>
+    public void PrefetchItem(Item item)
+    {
+        if (item.category == Category.Accessory)
+        {
+            if (!string.IsNullOrEmpty(item.mainTexture)) Assets.Prefetch(item.mainTexture);
+            if (Data is { } data) data.FindSkin(CrestCoverSkin(item.skin))?.PrefetchSetupPictures(data);
+            return;
+        }
+        if (Data is { } rigData) rigData.FindSkin(item.skin)?.PrefetchSetupPictures(rigData);
     }
 
     public void SetAnim(string anim)

@@ -1,3 +1,4 @@
+using Engine;
 using DataManagement;
 using ItemData;
 using Item = ItemData.Item;
@@ -35,6 +36,48 @@ public class MakeOverFlowTests
         Assert.All(defaults, i => Assert.True(string.IsNullOrEmpty(i.bundleId)));
         Assert.Equal(defaults.Select(i => i.id).Order(), fx.MakeOver.model!.currentItems.Select(i => i.id).Order());
         Assert.DoesNotContain(screen.itemSelectButtons, b => b.item.id == defaults[0].id);
+    }
+
+    // What wearing an item shows at rest: the pictures of its skin on the slots' resting attachments.
+    private static List<Texture2D> WornPictures(Model model, Item item)
+    {
+        var data = model.anim!.rigData!;
+        var skin = data.FindSkin(item.skin)!;
+        var found = new List<Texture2D>();
+        for (int i = 0; i < data.Slots.Length; i++)
+            if (data.Slots[i].Attachment is { } name && skin.GetAttachment(i, name) is Engine.Skeleton.RigRegionAttachment { Image: Sprite s })
+                found.Add(s.texture);
+        return found.Distinct().ToList();
+    }
+
+    [Fact]
+    public void TheChosenItemAndTheNextPairAreDecodedAheadWhileThePickAndThePresenterPlay()
+    {
+        using var fx = new FlowFixture();
+        fx.RunToHome();
+        fx.Config.skipAd = true;
+        var screen = fx.PlayToPair();
+        var model = fx.MakeOver.model!;
+        var button = FlowFixture.FreeButton(screen);
+        var worn = WornPictures(model, button.item);
+        Assert.NotEmpty(worn);
+        Assert.All(worn, t => Assert.Null(t.native));
+
+        fx.Click(button.sceneObject);
+        fx.host.RunUntil(() => screen.selectedItems.Count == 1, 120, "the choice");
+        Assert.DoesNotContain(button.item, model.currentItems);
+        Assert.All(worn, t => Assert.True(t.DecodingInBackground, t.name));
+
+        fx.host.RunUntil(() => screen.currentCategory == 1, 600, "the next step");
+        Assert.Contains(worn[0], model.anim!.Rig!.Slots.Select(s => (s.Attachment as Engine.Skeleton.RigRegionAttachment)?.Image).OfType<Sprite>().Select(s => s.texture));
+        Assert.All(worn, t => Assert.NotNull(t.native));
+        // The new pair's icons decode while the presenter winds up, before the buttons show them.
+        var icons = screen.readyPool.Take(2).Select(i => Assets.LoadNow<Texture2D>(i.icon)).ToList();
+        Assert.All(icons, t => Assert.True(t.DecodingInBackground || t.native is not null, t.name));
+        Assert.Contains(icons, t => t.DecodingInBackground);
+        Assert.All(screen.itemSelectButtons, b => Assert.False(FlowFixture.Shown(b)));
+        fx.RunToPair();
+        Assert.All(icons, t => Assert.NotNull(t.native));
     }
 
     [Fact]

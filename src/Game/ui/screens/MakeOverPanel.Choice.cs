@@ -56,12 +56,16 @@ public sealed partial class MakeOverPanel
             if (petReadyPool.Count > 0) petReadyPool.RemoveAt(0);
             petOfferBtn.SetActive(false);
         }
+        // The next step's pet offer shows its icon as the step opens.
+        if (OffersPet(currentCategory + 1)) Assets.Prefetch(petReadyPool[0].icon);
         chooseTut?.SetActive(false);
         var item = itemSelectButton.item;
         selectedItems.Add(item);
         itemSelectButton.HighLight();
 
         var controller = Controller ?? throw new InvalidOperationException("No make-over controller is running.");
+        // The pick reaction and the icon's flight come before the model wears it.
+        controller.model?.PrefetchItem(item);
         try
         {
             await controller.OnNewItemSelected(item, itemSelectButton);

@@ -137,7 +137,7 @@ public sealed partial class MakeOverPanel : Panel
         }
         SetItem().Forget();
 
-        bool offer = category is Category.Face or Category.Shirt or Category.Accessory && petReadyPool.Count > 0;
+        bool offer = OffersPet(index);
         petOffer++;
         petRequested = false;
         if (offer)
@@ -150,6 +150,9 @@ public sealed partial class MakeOverPanel : Panel
         }
         petOfferBtn?.SetActive(offer);
     }
+
+    private bool OffersPet(int step) =>
+        step < categoryOrder.Length && categoryOrder[step] is Category.Face or Category.Shirt or Category.Accessory && petReadyPool.Count > 0;
 
     private string ExcludeId(Category category)
     {
@@ -194,6 +197,8 @@ public sealed partial class MakeOverPanel : Panel
 
     private async Task Present(CancellationToken token)
     {
+        // The presenter's wind-up comes before the pair is on the buttons.
+        for (int i = 0; i < itemSelectButtons.Length && i < readyPool.Count; i++) Assets.Prefetch(readyPool[i].icon);
         sheepAnim?.Track?.Play("idle_start", false);
         await Wait.Delay(500, token);
         if (sheepAnim?.Track is { } track)

@@ -30,6 +30,7 @@ public sealed partial class ResultPanel : Panel
     {
         if (isProcessing) return;
         isProcessing = true;
+        (Game.Controller.Instance?.gameController as MakeOverGameController)?.PrefetchNextModel();
         bool covered = false;
         ScreenLinks.cover(() =>
         {
