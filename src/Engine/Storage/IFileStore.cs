@@ -25,7 +25,8 @@ public sealed class DiskFileStore : IFileStore
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        // Whole files go down in one write, so a stream buffer would only be a copy (and 4 KB made each time).
+        return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
     }
 
     public void Move(string from, string to, bool overwrite) => File.Move(from, to, overwrite);

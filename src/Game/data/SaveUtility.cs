@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -82,16 +83,29 @@ public sealed class SaveUtility
         if (files.Exists(file)) files.Delete(file);
     }
 
+    // A save comes after every presentation: its JSON, cipher and file bytes go into buffers kept
+    // from one save to the next, and the cipher is set up once for its key.
+    private readonly ArrayBufferWriter<byte> jsonBuffer = new(4096);
+    private Utf8JsonWriter? jsonWriter;
+    private byte[] fileBuffer = [];
+    private Aes? cipher;
+    private byte[]? cipherKey;
+
     /// <summary>Writes the record over the save file. Failures reach the caller; the old file survives them.</summary>
     public bool Save<T>(T record)
     {
-        byte[] json = JsonSerializer.SerializeToUtf8Bytes(record, JsonOptions);
-        using var aes = Aes.Create();
-        aes.Key = savedKey;
-        byte[] iv = aes.IV;
-        byte[] file = new byte[IvBytes + aes.GetCiphertextLengthCbc(json.Length, PaddingMode.PKCS7)];
-        iv.CopyTo(file, 0);
-        aes.EncryptCbc(json, iv, file.AsSpan(IvBytes), PaddingMode.PKCS7);
+        jsonBuffer.ResetWrittenCount();
+        if (jsonWriter is null) jsonWriter = new Utf8JsonWriter(jsonBuffer, new JsonWriterOptions { Encoder = JsonOptions.Encoder, Indented = false, SkipValidation = true });
+        else jsonWriter.Reset(jsonBuffer);
+        JsonSerializer.Serialize(jsonWriter, record, JsonOptions);
+        jsonWriter.Flush();
+        var json = jsonBuffer.WrittenSpan;
+        var aes = Cipher();
+        int length = IvBytes + aes.GetCiphertextLengthCbc(json.Length, PaddingMode.PKCS7);
+        if (fileBuffer.Length < length) fileBuffer = new byte[Math.Max(length, fileBuffer.Length * 2)];
+        var file = fileBuffer.AsSpan(0, length);
+        RandomNumberGenerator.Fill(file[..IvBytes]);
+        aes.EncryptCbc(json, file[..IvBytes], file[IvBytes..], PaddingMode.PKCS7);
         if (writePath.Length == 0) throw new IOException("Both save files are unreadable and stuck in place; nothing is written over them.");
         AtomicFile.Write(store, writePath, file);
         if (alternateToRetire && writePath == path)
@@ -153,6 +167,16 @@ public sealed class SaveUtility
             }
             return null;
         }
+    }
+
+    // The cipher of the key saves use now (the preference's, or the setting's after UpdateKey).
+    private Aes Cipher()
+    {
+        if (cipher is not null && ReferenceEquals(cipherKey, savedKey)) return cipher;
+        cipher ??= Aes.Create();
+        cipher.Key = savedKey;
+        cipherKey = savedKey;
+        return cipher;
     }
 
     private T? Read<T>(string file) where T : class

@@ -27,6 +27,29 @@ public sealed class SaveFileTests : IDisposable
         Assert.False(File.Exists(game.SavePath + ".tmp"));
     }
 
+    public static TheoryData<string[]> Successions() => new()
+    {
+        // A long record then a short one: nothing of the first may show after the second.
+        { [new string('x', 5000), "short"] },
+        // Text the compact writer leaves as it is, growing then shrinking.
+        { ["a", new string('\u00e9', 3000), "<b>&'"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Successions))]
+    public void EachSaveOfOneUtilityIsExactlyItsRecordUnderAFreshIv(string[] texts)
+    {
+        var utility = new SaveUtility(game.folder);
+        var ivs = new HashSet<string>();
+        foreach (var text in texts)
+        {
+            utility.Save(new Dictionary<string, string> { ["note"] = text });
+            Assert.Equal("{\"note\":\"" + text + "\"}", game.ReadSaveJson());
+            ivs.Add(Convert.ToHexString(File.ReadAllBytes(game.SavePath), 0, 16));
+        }
+        Assert.Equal(texts.Length, ivs.Count);
+    }
+
     [Fact]
     public void PlayerDataReadsBackEqual()
     {
