@@ -37,6 +37,7 @@ internal static class DesktopRun
             // Play runs on the fakes: a simulated ad's countdown would hold the autoplayer up.
             if (makeOvers > 0) Autoplay.UseFakeServices();
             if (!WarmUp) NoLaunchWarmUp();
+            if (PixelKeepMiB is { } keep) SetPixelKeep(keep);
 
             var start = Process.GetCurrentProcess().StartTime;
             double toMain = (DateTime.Now - start).TotalSeconds;
@@ -86,10 +87,14 @@ internal static class DesktopRun
                     GC.WaitForPendingFinalizers();
                 }
                 var pictures = desktop.Loop.Assets.PictureMemory();
-                Console.WriteLine($"resident after {i} make-over{(i == 1 ? "" : "s")}: {Sample.ResidentMiB():0} MiB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MiB, "
-                    + $"pictures on the device {pictures.onDevice} ({pictures.deviceBytes / 1048576.0:0.0} MiB), with CPU pixels {pictures.withPixels} ({pictures.pixelBytes / 1048576.0:0.0} MiB)");
+                Console.WriteLine($"resident after {i} make-over{(i == 1 ? "" : "s")}: {Sample.ResidentMiB():0} MiB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MiB "
+                    + $"(GC committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0}), "
+                    + $"pictures on the device {pictures.onDevice} ({pictures.deviceBytes / 1048576.0:0.0} MiB), with CPU pixels {pictures.withPixels} ({pictures.pixelBytes / 1048576.0:0.0} MiB), "
+                    + $"pixel blocks kept {AssetRegistry.KeptPixelBlocks.bytes / 1048576.0:0.0} MiB");
             }
+            Console.WriteLine($"  where, after the last: {ResidentBreakdown.Read()}");
             var times = host.frameTimes;
+            host.frameTimes = null;
             times.Sort();
             Console.WriteLine($"frames over the make-overs: {times.Count}, median {times[times.Count / 2]:0.00} ms, 99th percentile {times[times.Count * 99 / 100]:0.00} ms, longest {times[^1]:0.0} ms; "
                 + $"collections gen0 {GC.CollectionCount(0) - collections[0]}, gen1 {GC.CollectionCount(1) - collections[1]}, gen2 {GC.CollectionCount(2) - collections[2]} "
@@ -100,6 +105,7 @@ internal static class DesktopRun
                 + $"{(refreshed.time - atFirstPair.time).TotalMilliseconds:0.0} ms (since launch {refreshed.count}, {refreshed.time.TotalMilliseconds:0.0} ms)");
             var trims = desktop.Backend.HeapTrims;
             Console.WriteLine($"C heap given back {trims.count} times, {trims.time.TotalMilliseconds:0.0} ms in all, the longest {trims.longest.TotalMilliseconds:0.0} ms");
+            Settle(host, play);
             var logs = Path.Combine(dataDir, "logs");
             foreach (var f in Directory.EnumerateFiles(logs).Order())
                 Console.WriteLine($"log {Path.GetFileName(f)}: {new FileInfo(f).Length / 1024.0:0.0} KB");
@@ -113,6 +119,27 @@ internal static class DesktopRun
         }
     }
 
+    /// <summary>Real seconds the game is left idle on screen after the last make-over before the settled sample.</summary>
+    private const double SettleSeconds = 6;
+
+    /// <summary>
+    /// The sample right after a make-over catches pictures coming and going: the pixel keep may
+    /// still hold blocks and the C heap may not have been trimmed. A player then reads the result
+    /// for a few seconds, paced frames on an idle screen, longer than the keep's quiet frames and
+    /// the trim's interval; what is resident after that is what the game holds.
+    /// </summary>
+    private static void Settle(PacedHost host, Autoplay play)
+    {
+        host.paced = true;
+        Raylib.SetTargetFPS(Application.targetFrameRate);
+        var watch = Stopwatch.StartNew();
+        int frames = 0;
+        while (watch.Elapsed.TotalSeconds < SettleSeconds) { play.RunFrames(1); frames++; }
+        Console.WriteLine($"resident settled, after {frames} idle frames ({SettleSeconds:0} s): {Sample.ResidentMiB():0} MiB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MiB "
+            + $"(GC committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0}), pixel blocks kept {AssetRegistry.KeptPixelBlocks.blocks} ({AssetRegistry.KeptPixelBlocks.bytes / 1048576.0:0.0} MiB)");
+        Console.WriteLine($"  where: {ResidentBreakdown.Read()}");
+    }
+
     /// <summary>MAKEOVER_JIT_PROFILE=0: no start-up profile is read or written, as on a player's first launch.</summary>
     private static readonly bool JitProfile = Environment.GetEnvironmentVariable("MAKEOVER_JIT_PROFILE") != "0";
 
@@ -124,6 +151,16 @@ internal static class DesktopRun
         typeof(LaunchWarmUp).GetField("steps", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
             .SetValue(null, (Func<IReadOnlyList<LaunchWarmUp.Step>>)(() => []));
 
+    /// <summary>MAKEOVER_PIXEL_KEEP_MIB=N: the pixel keep's bound in bytes set to N MiB (0: none), to weigh it against decode time.</summary>
+    private static readonly int? PixelKeepMiB = int.TryParse(Environment.GetEnvironmentVariable("MAKEOVER_PIXEL_KEEP_MIB"), out int k) && k >= 0 ? k : null;
+
+    private static void SetPixelKeep(int mib)
+    {
+        var shared = typeof(AssetRegistry).Assembly.GetType("Engine.PixelMemory")!.GetField("Shared", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!;
+        shared.GetType().GetProperty("KeepBytes")!.SetValue(shared, (long)mib << 20);
+        Console.WriteLine($"pixel keep: {mib} MiB (MAKEOVER_PIXEL_KEEP_MIB)");
+    }
+
     /// <summary>MAKEOVER_COMPACT=1: an aggressive, compacting collection after each make-over, to tell garbage from what is held.</summary>
     private static readonly bool CompactAfterEach = Environment.GetEnvironmentVariable("MAKEOVER_COMPACT") == "1";
 
@@ -134,6 +171,7 @@ internal static class DesktopRun
         var host = new PacedHost(desktop) { paced = false };
         for (int i = 0; i < 120; i++) host.RunFrame();
         Console.WriteLine($"resident with an empty window: {Sample.ResidentMiB():0} MiB, managed heap {GC.GetTotalMemory(true) / 1048576.0:0} MiB");
+        Console.WriteLine($"  where: {ResidentBreakdown.Read()}");
         MeasuredRuns.HoldForInspection();
         return 0;
     }

@@ -160,7 +160,7 @@ internal readonly struct Sample
         {
             foreach (var line in File.ReadLines("/proc/self/status"))
                 if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
+                    return ResidentBreakdown.KiB(line, "VmRSS:".Length) / 1024.0;
         }
         catch (IOException) { }
         return 0;

@@ -223,6 +223,9 @@ public sealed class AssetRegistry
         return (onDevice, deviceBytes, withPixels, pixelBytes);
     }
 
+    /// <summary>Returned pixel blocks kept for the next decodes now, and their bytes; for measurements.</summary>
+    public static (int blocks, long bytes) KeptPixelBlocks => (PixelMemory.Shared.KeptBlocks, PixelMemory.Shared.KeptBytes);
+
     /// <summary>The content files under a folder of the content (its path relative to content/, "/" separated), as addresses.</summary>
     public IEnumerable<string> FilesIn(string folder)
     {
