@@ -50,11 +50,39 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         ViewInWindow = new Rectangle((windowWidth - w) / 2f, (windowHeight - h) / 2f, w, h);
         if (hasTarget && w == Width && h == Height) return;
         if (hasTarget) Raylib.UnloadRenderTexture(target);
-        target = Raylib.LoadRenderTexture(w, h);
+        target = LoadColorTarget(w, h);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         hasTarget = true;
         Width = w;
         Height = h;
+    }
+
+    /// <summary>
+    /// An off-screen target with a colour picture only. The library's own target has a depth
+    /// buffer too, which a game drawn in order never tests against: the driver would keep a
+    /// second buffer of the view's size and clear it every frame for nothing. Given back with
+    /// <see cref="Raylib.UnloadRenderTexture"/>, which also frees a target without depth.
+    /// </summary>
+    private static RenderTexture2D LoadColorTarget(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) throw new InvalidOperationException("the device could not make an off-screen target");
+        Rlgl.EnableFramebuffer(fbo);
+        uint color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        var made = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new RlTexture { Id = color, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (!complete)
+        {
+            Raylib.UnloadRenderTexture(made);
+            throw new InvalidOperationException($"the device refused an off-screen target of {width}×{height}");
+        }
+        return made;
     }
 
     public void BeginFrame(Color clear)
@@ -285,7 +313,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     /// </summary>
     public Texture2D CapturePresented()
     {
-        var shot = Raylib.LoadRenderTexture(Width, Height);
+        var shot = LoadColorTarget(Width, Height);
         try
         {
             Raylib.BeginTextureMode(shot);
