@@ -32,6 +32,8 @@ public static class TextLayout
     {
         glyphs.Clear();
         lines.Clear();
+        // At most a laid glyph a shaped one: a new block's list is made once at its size, not grown to it.
+        glyphs.EnsureCapacity(shaped.Length);
         atlas.Prepare(shaped, outline);
         float px = atlas.pixelSize;
         float lineStep = atlas.lineHeight * lineSpacing;

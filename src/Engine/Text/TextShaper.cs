@@ -25,6 +25,8 @@ public static class TextShaper
         ArgumentNullException.ThrowIfNull(font);
         ArgumentNullException.ThrowIfNull(output);
         output.Clear();
+        // About a glyph a character: a new block's list is made once at its size, not grown to it.
+        output.EnsureCapacity(text.Length);
         var unicode = UnicodeFunctions.Default;
         int runStart = 0, runFace = NoFace;
         Script runScript = Script.Common;
