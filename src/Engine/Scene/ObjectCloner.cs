@@ -16,12 +16,36 @@ public sealed class NotClonedAttribute : Attribute { }
 /// </summary>
 internal static class ObjectCloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+    private static readonly ConcurrentDictionary<Type, Plan> plans = new();
+
+    // A copy starts as the original's shallow copy, so no field passes through a box on its way.
+    private static readonly Func<object, object> ShallowCopy = (Func<object, object>)Delegate.CreateDelegate(
+        typeof(Func<object, object>), typeof(object).GetMethod(nameof(MemberwiseClone), BindingFlags.Instance | BindingFlags.NonPublic)!);
+
+    // The copy's map of originals to copies, kept for the next copy (a copy made while one is
+    // being made, from an OnCloned, takes a map of its own).
+    [ThreadStatic] private static Dictionary<object, object>? spareMap;
 
     public static SceneObject Clone(SceneObject original, SceneObject? parent)
     {
         var loop = original.loop;
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var map = spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        spareMap = null;
+        SceneObject copy;
+        try
+        {
+            copy = CloneWith(original, parent, loop, map);
+        }
+        finally
+        {
+            map.Clear();
+            spareMap = map;
+        }
+        return copy;
+    }
+
+    private static SceneObject CloneWith(SceneObject original, SceneObject? parent, GameLoop loop, Dictionary<object, object> map)
+    {
         SceneObject copy;
         using (loop.SuspendLifecycle())
         {
@@ -55,8 +79,7 @@ internal static class ObjectCloner
         foreach (var c in src.components)
         {
             if (c.destroyed) continue;
-            var copy = (Component)RuntimeHelpers.GetUninitializedObject(c.GetType());
-            CopyFields(c, copy);
+            var copy = (Component)Copy(c);
             copy.awoken = copy.onEnabledFired = copy.started = copy.destroyed = false;
             map[c] = copy;
             o.Attach(copy);
@@ -66,26 +89,23 @@ internal static class ObjectCloner
         return o;
     }
 
-    private static object CloneTransform(Transform t)
-    {
-        var copy = (Transform)RuntimeHelpers.GetUninitializedObject(t.GetType());
-        CopyFields(t, copy);
-        return copy;
-    }
+    private static object CloneTransform(Transform t) => Copy(t);
 
-    private static void CopyFields(object from, object to)
+    // The original's fields, but for those a copy starts without (as a fresh object would have them).
+    private static object Copy(object original)
     {
-        foreach (var f in Fields(from.GetType()))
-            f.SetValue(to, f.IsDefined(typeof(NotClonedAttribute)) ? Default(f.FieldType) : f.GetValue(from));
+        var copy = ShallowCopy(original);
+        var plan = PlanOf(original.GetType());
+        for (int i = 0; i < plan.reset.Length; i++) plan.reset[i].SetValue(copy, plan.zero[i]);
+        return copy;
     }
 
     private static object? Default(Type t) => t.IsValueType ? Activator.CreateInstance(t) : null;
 
     private static void Remap(Component original, Component copy, Dictionary<object, object> map)
     {
-        foreach (var f in Fields(copy.GetType()))
+        foreach (var f in PlanOf(copy.GetType()).references)
         {
-            if (f.IsDefined(typeof(NotClonedAttribute)) || f.FieldType.IsValueType || f.FieldType == typeof(string)) continue;
             var v = f.GetValue(copy);
             if (v is null) continue;
             if (map.TryGetValue(v, out var mapped)) { f.SetValue(copy, mapped); continue; }
@@ -105,19 +125,31 @@ internal static class ObjectCloner
         }
     }
 
-    private static FieldInfo[] Fields(Type type) => fieldCache.GetOrAdd(type, static t =>
+    /// <summary>
+    /// What copying an object of a type does with its fields: which a copy starts without (the
+    /// engine's own bookkeeping, set up fresh for the copy; delegates; fields marked not to be
+    /// shared) and with what, and which copied ones may refer into the copied tree.
+    /// </summary>
+    private sealed class Plan(FieldInfo[] reset, object?[] zero, FieldInfo[] references)
     {
-        var list = new List<FieldInfo>();
+        public readonly FieldInfo[] reset = reset;
+        public readonly object?[] zero = zero;
+        public readonly FieldInfo[] references = references;
+    }
+
+    private static Plan PlanOf(Type type) => plans.GetOrAdd(type, static t =>
+    {
+        var reset = new List<FieldInfo>();
+        var references = new List<FieldInfo>();
         for (var x = t; x is not null && x != typeof(object); x = x.BaseType)
         {
             foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                // The engine's own bookkeeping is set up fresh for the copy.
-                if (x == typeof(Component) || x == typeof(Transform) && f.Name.Contains("sceneObject", StringComparison.Ordinal)) continue;
-                if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                list.Add(f);
+                bool bookkeeping = x == typeof(Component) || x == typeof(Transform) && f.Name.Contains("sceneObject", StringComparison.Ordinal);
+                if (bookkeeping || typeof(Delegate).IsAssignableFrom(f.FieldType) || f.IsDefined(typeof(NotClonedAttribute))) reset.Add(f);
+                else if (!f.FieldType.IsValueType && f.FieldType != typeof(string)) references.Add(f);
             }
         }
-        return list.ToArray();
+        return new Plan([.. reset], [.. reset.Select(f => Default(f.FieldType))], [.. references]);
     });
 }
