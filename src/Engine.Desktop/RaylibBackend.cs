@@ -376,24 +376,30 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         {
             var region = texture.ChangedRegion;
             if (region.width == 0) region = (0, 0, texture.width, texture.height);
-            var data = texture.ForDevice(pixels, region, ref staging);
-            fixed (byte* p = data)
-                Raylib.UpdateTextureRec(old.texture, new Rectangle(region.x, region.y, region.width, region.height), p);
+            sent = Send(old.texture, texture, pixels, region);
             old.revision = texture.revision;
-            sent = data.Length;
         }
         else
         {
-            var data = texture.ForDevice(pixels, (0, 0, texture.width, texture.height), ref staging);
+            var whole = (0, 0, texture.width, texture.height);
             var format = texture.format == TextureFormat.Alpha8 ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8;
-            fixed (byte* p = data)
+            RlTexture tex;
+            if (texture.format == TextureFormat.Rgba32)
             {
-                var img = new Raylib_cs.Image { Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = format };
-                var tex = Raylib.LoadTextureFromImage(img);
-                Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-                texture.native = new NativeTexture { texture = tex, revision = texture.revision, width = texture.width, height = texture.height };
+                // Its own pixels are what the device takes: they go up as they lie.
+                var data = texture.ForDevice(pixels, whole, ref staging);
+                fixed (byte* p = data)
+                    tex = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = format });
+                sent = data.Length;
             }
-            sent = data.Length;
+            else
+            {
+                // Made empty, then filled in strips, so the rearranged copy stays small.
+                tex = new RlTexture { Id = Rlgl.LoadTexture(null, texture.width, texture.height, format, 1), Width = texture.width, Height = texture.height, Mipmaps = 1, Format = format };
+                sent = Send(tex, texture, pixels, whole);
+            }
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            texture.native = new NativeTexture { texture = tex, revision = texture.revision, width = texture.width, height = texture.height };
         }
         if (refresh)
         {
@@ -403,6 +409,35 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         }
         texture.OnUploaded();
         return ((NativeTexture)texture.native!).texture;
+    }
+
+    /// <summary>
+    /// The most bytes rearranged for the device at once (coverage into white-and-alpha pairs, a
+    /// packed part of rows): a larger region goes up in strips of rows. The buffer is kept for the
+    /// next upload, so a whole glyph page going up would otherwise hold twice its size for good.
+    /// </summary>
+    internal const int StagingStrip = 256 * 1024;
+
+    /// <summary>Bytes kept for rearranging pixels now (for tests: stays within twice <see cref="StagingStrip"/>).</summary>
+    internal static int StagingBytes => staging.Length;
+
+    /// <summary>Writes a region of the pixels into the device copy; returns the bytes sent.</summary>
+    private static int Send(RlTexture device, Texture2D texture, ReadOnlySpan<byte> pixels, (int x, int y, int width, int height) region)
+    {
+        int rowBytes = Math.Max(1, region.width * Texture2D.DeviceBytesPerPixelOf(texture.format));
+        // Whole RGBA rows need no rearranging, so they go in one piece whatever their size.
+        bool direct = texture.format == TextureFormat.Rgba32 && region.x == 0 && region.width == texture.width;
+        int rows = direct ? Math.Max(1, region.height) : Math.Max(1, StagingStrip / rowBytes);
+        int sent = 0;
+        for (int y = region.y; y < region.y + region.height; y += rows)
+        {
+            int h = Math.Min(rows, region.y + region.height - y);
+            var data = texture.ForDevice(pixels, (region.x, y, region.width, h), ref staging);
+            fixed (byte* p = data)
+                Raylib.UpdateTextureRec(device, new Rectangle(region.x, y, region.width, h), p);
+            sent += data.Length;
+        }
+        return sent;
     }
 
     private static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
