@@ -23,6 +23,7 @@ internal static class MeasuredRuns
     {
         string what = args.Length > 0 ? args[0] : "";
         int n = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v > 0 ? v : 0;
+        if (PixelKeepMiB is { } keep) SetPixelKeep(keep);
         switch (what)
         {
             case "makeovers": return HeadlessMakeOvers(n > 0 ? n : 5);
@@ -111,6 +112,16 @@ internal static class MeasuredRuns
         Console.WriteLine($"managed heap after play: {GC.GetTotalMemory(true) / 1048576.0:0.0} MiB, resident {Sample.ResidentMiB():0} MiB");
         HoldForInspection();
         return 0;
+    }
+
+    /// <summary>MAKEOVER_PIXEL_KEEP_MIB=N: the pixel keep's bound in bytes set to N MiB (0: none), to weigh it against decode time.</summary>
+    private static readonly int? PixelKeepMiB = int.TryParse(Environment.GetEnvironmentVariable("MAKEOVER_PIXEL_KEEP_MIB"), out int k) && k >= 0 ? k : null;
+
+    private static void SetPixelKeep(int mib)
+    {
+        var shared = typeof(AssetRegistry).Assembly.GetType("Engine.PixelMemory")!.GetField("Shared", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!;
+        shared.GetType().GetProperty("KeepBytes")!.SetValue(shared, (long)mib << 20);
+        Console.WriteLine($"pixel keep: {mib} MiB (MAKEOVER_PIXEL_KEEP_MIB)");
     }
 
     /// <summary>With MAKEOVER_HOLD_SECONDS=N the process waits N seconds at the end, for a heap dump of it.</summary>
