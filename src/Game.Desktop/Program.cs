@@ -17,6 +17,8 @@ public static class Program
             return 2;
         }
 
+        // Before the driver's and the runtime's workers start: each would otherwise make a heap of its own.
+        NativeHeap.LimitArenas(NativeHeap.DesktopArenas);
         string dataDir = Path.GetFullPath(cl.DataDir ?? DataFolder.Default("makeover"));
         Directory.CreateDirectory(dataDir);
         // First, so the spare core starts on the last launch's methods while this thread opens the window.

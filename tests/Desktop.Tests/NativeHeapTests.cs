@@ -17,6 +17,8 @@ public unsafe class NativeHeapTests
         Assert.Equal(glibc, NativeHeap.Available);
         // A name that does not load is passed over for the next.
         Assert.Equal(glibc, NativeHeap.Find(["libno-such-library.so.9", "libc.so.6"], "malloc_trim") != null);
+        // The arenas' bound is set through the same library (not here: it is the whole process's).
+        Assert.Equal(glibc, NativeHeap.Find(["libc.so.6"], "mallopt") != null);
         // Whatever it finds to give back, a trim changes no setting of the heap's and may come at any time.
         NativeHeap.Trim();
     }

@@ -21,6 +21,7 @@ internal static class DesktopRun
         // As the executable does from its data folder; that one is made anew for each run, so the
         // profile lives beside it, and a run finds the one the run before it left (a player's later
         // launch). One folder for each build folder: a profile of another build would be no use.
+        bool arenas = NativeHeap.LimitArenas(NativeHeap.DesktopArenas);
         string build = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(AppContext.BaseDirectory)))[..12];
         bool replayed = JitProfile && StartupProfile.Start(Path.Combine(Path.GetTempPath(), "makeover-measure-jit-" + build));
         string dataDir = Path.Combine(Path.GetTempPath(), "makeover-measure-" + Environment.ProcessId);
@@ -37,7 +38,6 @@ internal static class DesktopRun
             // Play runs on the fakes: a simulated ad's countdown would hold the autoplayer up.
             if (makeOvers > 0) Autoplay.UseFakeServices();
             if (!WarmUp) NoLaunchWarmUp();
-            if (PixelKeepMiB is { } keep) SetPixelKeep(keep);
 
             var start = Process.GetCurrentProcess().StartTime;
             double toMain = (DateTime.Now - start).TotalSeconds;
@@ -65,6 +65,7 @@ internal static class DesktopRun
             Console.WriteLine(!JitProfile ? "JIT profile: off (MAKEOVER_JIT_PROFILE=0), as a first launch"
                 : replayed ? "JIT profile: the last run's, replayed (a rebuilt program only records a new one)" : "JIT profile: none yet (this run records one; the next replays it)");
             timeline?.Print();
+            Console.WriteLine(arenas ? $"C heap arenas: at most {NativeHeap.DesktopArenas}" : "C heap arenas: the library's own bound");
             Console.WriteLine($"resident on the home screen: {Sample.ResidentMiB():0} MiB");
             if (makeOvers == 0) return 0;
 
@@ -151,22 +152,13 @@ internal static class DesktopRun
         typeof(LaunchWarmUp).GetField("steps", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
             .SetValue(null, (Func<IReadOnlyList<LaunchWarmUp.Step>>)(() => []));
 
-    /// <summary>MAKEOVER_PIXEL_KEEP_MIB=N: the pixel keep's bound in bytes set to N MiB (0: none), to weigh it against decode time.</summary>
-    private static readonly int? PixelKeepMiB = int.TryParse(Environment.GetEnvironmentVariable("MAKEOVER_PIXEL_KEEP_MIB"), out int k) && k >= 0 ? k : null;
-
-    private static void SetPixelKeep(int mib)
-    {
-        var shared = typeof(AssetRegistry).Assembly.GetType("Engine.PixelMemory")!.GetField("Shared", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!;
-        shared.GetType().GetProperty("KeepBytes")!.SetValue(shared, (long)mib << 20);
-        Console.WriteLine($"pixel keep: {mib} MiB (MAKEOVER_PIXEL_KEEP_MIB)");
-    }
-
     /// <summary>MAKEOVER_COMPACT=1: an aggressive, compacting collection after each make-over, to tell garbage from what is held.</summary>
     private static readonly bool CompactAfterEach = Environment.GetEnvironmentVariable("MAKEOVER_COMPACT") == "1";
 
     /// <summary>The same window and loop with nothing in it: what the runtime, the window and the GL driver cost.</summary>
     public static int BareWindow()
     {
+        NativeHeap.LimitArenas(NativeHeap.DesktopArenas);
         using var desktop = new DesktopHost(new DesktopOptions { Title = "empty" });
         var host = new PacedHost(desktop) { paced = false };
         for (int i = 0; i < 120; i++) host.RunFrame();
