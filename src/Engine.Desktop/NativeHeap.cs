@@ -27,18 +27,19 @@ public static unsafe class NativeHeap
 
     /// <summary>
     /// The arenas the desktop game allows: the main thread's heap and one more its workers share.
-    /// With the library's own bound the heap spread over a dozen arenas, each holding free memory
-    /// of its own, and the main one grew and shrank thousands of times over a make-over.
+    /// With the library's own bound the heap spread over some twenty arenas, each holding free memory
+    /// of its own, and the main one grew and shrank thousands of times over a few make-overs.
     /// </summary>
     public const int DesktopArenas = 2;
 
     /// <summary>
     /// Bounds how many arenas the heap makes (<c>mallopt(M_ARENA_MAX)</c>); true when the library
-    /// took the bound. glibc gives a thread that finds the arenas busy one of its own, up to eight a
-    /// core, and each keeps its own free memory that only a trim gives back: the GL driver's
-    /// rasterizer threads and the pool's decode workers would otherwise spread the heap over a
-    /// dozen. Call it early, before those threads start: a thread keeps the arena it was given.
-    /// Process-wide, so for the executable's start-up, not for a test.
+    /// took the bound. glibc gives each new thread that allocates an arena of its own, up to eight
+    /// a core, and each keeps its own free memory that only a trim gives back: the GL driver's
+    /// rasterizer threads and the pool's decode workers would otherwise spread the heap over
+    /// some twenty. Call it early, before those threads start: a thread keeps the arena it was given,
+    /// and the arenas made before the call stay. Process-wide, so for the executable's start-up,
+    /// not for a test.
     /// </summary>
     public static bool LimitArenas(int arenas)
     {

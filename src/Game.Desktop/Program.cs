@@ -17,7 +17,7 @@ public static class Program
             return 2;
         }
 
-        // Before the driver's and the runtime's workers start: each would otherwise make a heap of its own.
+        // Before the GL driver's threads and the pool's workers start: each would otherwise get a heap of its own.
         NativeHeap.LimitArenas(NativeHeap.DesktopArenas);
         string dataDir = Path.GetFullPath(cl.DataDir ?? DataFolder.Default("makeover"));
         Directory.CreateDirectory(dataDir);
