@@ -337,10 +337,26 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     private readonly HeapTrimPolicy heapTrim;
     private long trimTicks, longestTrimTicks;
 
-    public RaylibBackend() => heapTrim = new HeapTrimPolicy(NativeHeap.Available ? TimedTrim : null);
+    private long collectTicks, longestCollectTicks;
+
+    public RaylibBackend() => heapTrim = new HeapTrimPolicy(NativeHeap.Available ? TimedTrim : null, () => GC.GetTotalAllocatedBytes(precise: false), TimedCollect);
 
     /// <summary>Times the C heap was given back to the system, the time that took and the longest one; for measurements.</summary>
     public (int count, TimeSpan time, TimeSpan longest) HeapTrims => (heapTrim.Trims, Ticks(trimTicks), Ticks(longestTrimTicks));
+
+    /// <summary>Compacting collections asked for at quiet moments, the time they took and the longest one; for measurements.</summary>
+    public (int count, TimeSpan time, TimeSpan longest) ManagedCollections => (heapTrim.Collections, Ticks(collectTicks), Ticks(longestCollectTicks));
+
+    private void TimedCollect()
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        // The aggressive mode compacts every generation and decommits what is left free, so the
+        // pages the garbage touched go back to the system rather than waiting for the next budget.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        long took = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        collectTicks += took;
+        longestCollectTicks = Math.Max(longestCollectTicks, took);
+    }
 
     private static TimeSpan Ticks(long stopwatchTicks) => TimeSpan.FromTicks(stopwatchTicks * TimeSpan.TicksPerSecond / System.Diagnostics.Stopwatch.Frequency);
 

@@ -112,6 +112,65 @@ public class HeapTrimPolicyTests
         Assert.Equal(2, heap.trims);
     }
 
+    private sealed class Managed
+    {
+        public long allocated;
+        public int collections;
+        public long Allocated() => allocated;
+        public void Collect() => collections++;
+    }
+
+    public static TheoryData<string, long, bool, int> Allocations => new()
+    {
+        // what, bytes allocated after the policy was made, pictures freed as well, collections
+        { "play's few bytes", HeapTrimPolicy.ManagedWorthBytes - 1, false, 0 },
+        { "a launch's garbage", HeapTrimPolicy.ManagedWorthBytes, false, 1 },
+        { "a launch's garbage while pictures are freed", 3 * HeapTrimPolicy.ManagedWorthBytes, true, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Allocations))]
+    public void EnoughAllocatedCompactsTheManagedHeapOnceAtAQuietMoment(string what, long bytes, bool freed, int collections)
+    {
+        var heap = new Heap();
+        var managed = new Managed { allocated = 1L << 30 }; // what the process allocated before counts for nothing
+        var policy = new HeapTrimPolicy(heap.Trim, managed.Allocated, managed.Collect);
+        var run = new Run(policy);
+        managed.allocated += bytes;
+        if (freed) policy.Freed(HeapTrimPolicy.WorthBytes);
+        else policy.Uploaded();
+        var done = run.Frames(HeapTrimPolicy.QuietFrames * 20, step: 1);
+        Assert.True(managed.collections == collections, $"{what}: {managed.collections} collections");
+        Assert.Equal(collections, policy.Collections);
+        Assert.Equal(freed ? 1 : 0, heap.trims);
+        // One quiet moment serves both, after the frame that was busy and the quiet ones.
+        Assert.Equal(collections > 0 || freed ? [1 + HeapTrimPolicy.QuietFrames] : [], done);
+    }
+
+    [Fact]
+    public void ACollectionNeedsFreshAllocationAndKeepsTheIntervalWithTrims()
+    {
+        var heap = new Heap();
+        var managed = new Managed();
+        var policy = new HeapTrimPolicy(heap.Trim, managed.Allocated, managed.Collect);
+        var run = new Run(policy);
+        int interval = (int)(HeapTrimPolicy.IntervalSeconds / Frame);
+        policy.Freed(HeapTrimPolicy.WorthBytes);
+        int trimmed = Assert.Single(run.Frames(1 + HeapTrimPolicy.QuietFrames));
+        Assert.Equal(0, managed.collections);
+
+        // Garbage right after a trim waits out the interval, like a trim would.
+        managed.allocated += HeapTrimPolicy.ManagedWorthBytes;
+        int collected = Assert.Single(run.Frames(interval * 2));
+        Assert.InRange(run.TimeOf(collected) - run.TimeOf(trimmed), HeapTrimPolicy.IntervalSeconds, HeapTrimPolicy.IntervalSeconds + 1.5 * Frame);
+        Assert.Equal((1, 1), (heap.trims, managed.collections));
+
+        // What was allocated has been collected: nothing more to do, however long.
+        managed.allocated += HeapTrimPolicy.ManagedWorthBytes / 2;
+        Assert.Empty(run.Frames(interval * 3));
+        Assert.Equal((1, 1), (heap.trims, managed.collections));
+    }
+
     [Fact]
     public void WithoutAWayToTrimNothingIsTrimmed()
     {

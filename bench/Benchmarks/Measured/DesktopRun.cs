@@ -106,6 +106,8 @@ internal static class DesktopRun
                 + $"{(refreshed.time - atFirstPair.time).TotalMilliseconds:0.0} ms (since launch {refreshed.count}, {refreshed.time.TotalMilliseconds:0.0} ms)");
             var trims = desktop.Backend.HeapTrims;
             Console.WriteLine($"C heap given back {trims.count} times, {trims.time.TotalMilliseconds:0.0} ms in all, the longest {trims.longest.TotalMilliseconds:0.0} ms");
+            var compactions = desktop.Backend.ManagedCollections;
+            Console.WriteLine($"managed heap compacted at quiet moments {compactions.count} times, {compactions.time.TotalMilliseconds:0.0} ms in all, the longest {compactions.longest.TotalMilliseconds:0.0} ms");
             Settle(host, play);
             var logs = Path.Combine(dataDir, "logs");
             foreach (var f in Directory.EnumerateFiles(logs).Order())
