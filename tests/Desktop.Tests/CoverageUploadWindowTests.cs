@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Desktop.Tests.Window;
 using Engine;
 using Engine.Desktop;
@@ -12,11 +11,8 @@ namespace Desktop.Tests;
 /// upload stays small however large the picture.
 /// </summary>
 [Collection("display")]
-public partial class CoverageUploadWindowTests(VirtualDisplay display)
+public class CoverageUploadWindowTests(VirtualDisplay display)
 {
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
-
     private const int W = 512, H = 768;
 
     private static byte Coverage(int x, int y) => (byte)(x + 3 * y);
@@ -26,7 +22,7 @@ public partial class CoverageUploadWindowTests(VirtualDisplay display)
     [Fact]
     public void ALargeCoveragePictureLandsWholeAndRefreshedInPlace()
     {
-        Assert.Equal(0, SetEnv("DISPLAY", display.Require(), 1));
+        Assert.Equal(0, display.UseInThisProcess());
         using var host = new DesktopHost(new DesktopOptions { Hidden = true, Title = "coverage" });
         var backend = host.Backend;
         Assert.True(backend.Width >= W && backend.Height >= H, $"the view {backend.Width}×{backend.Height} is too small for the picture");

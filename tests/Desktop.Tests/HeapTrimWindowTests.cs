@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Desktop.Tests.Window;
 using Engine;
 using Engine.Desktop;
@@ -12,15 +11,12 @@ namespace Desktop.Tests;
 /// starts them again).
 /// </summary>
 [Collection("display")]
-public partial class HeapTrimWindowTests(VirtualDisplay display)
+public class HeapTrimWindowTests(VirtualDisplay display)
 {
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
-
     [Fact]
     public void APictureLetGoIsGivenBackOnceTheFramesAreQuietAndOnlyALargeOne()
     {
-        Assert.Equal(0, SetEnv("DISPLAY", display.Require(), 1));
+        Assert.Equal(0, display.UseInThisProcess());
         // One window for the whole test: every window a process opens loads the GL driver again.
         using var host = new DesktopHost(new DesktopOptions { Hidden = true, Title = "heap" });
         var backend = host.Backend;

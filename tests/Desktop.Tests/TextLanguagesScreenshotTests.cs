@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Desktop.Tests.Window;
 using Engine;
 using Engine.Desktop;
@@ -15,20 +14,15 @@ namespace Desktop.Tests;
 /// mark stands clear above the vowel instead of melting into it.
 /// </summary>
 [Collection("display")]
-public partial class TextLanguagesScreenshotTests(VirtualDisplay display)
+public class TextLanguagesScreenshotTests(VirtualDisplay display)
 {
-    // The window opens in this process; .NET keeps its own copy of the environment, so the display
-    // is handed to the native side directly.
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
-
     private static readonly string[] Keys = ["Result/Title", "Setting/Sound", "MakeOver/ChooseHint"];
     private const float RowHeight = 160f, Top = 80f;
 
     [Fact]
     public void EveryLanguageRendersInItsOwnFonts()
     {
-        Assert.Equal(0, SetEnv("DISPLAY", display.Require(), 1));
+        Assert.Equal(0, display.UseInThisProcess());
         string png = Path.Combine(AppContext.BaseDirectory, "text-languages.png");
         var warnings = new List<string>();
         void Listen(LogLevel level, string message) { if (level != LogLevel.Info) lock (warnings) warnings.Add(message); }
@@ -102,7 +96,7 @@ public partial class TextLanguagesScreenshotTests(VirtualDisplay display)
     [InlineData("ชิ้")]
     public void ThaiToneMarksStandClearAboveTheVowelOnScreen(string word)
     {
-        Assert.Equal(0, SetEnv("DISPLAY", display.Require(), 1));
+        Assert.Equal(0, display.UseInThisProcess());
         string png = Path.Combine(AppContext.BaseDirectory, $"text-thai-stack-{string.Join("-", word.Select(c => ((int)c).ToString("X4")))}.png");
         using (var host = new DesktopHost(new DesktopOptions { Frames = 6, ScreenshotPath = png, Title = "thai marks" }))
         {

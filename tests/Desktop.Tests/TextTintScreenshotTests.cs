@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Desktop.Tests.Window;
 using Engine;
 using Engine.Desktop;
@@ -13,11 +12,8 @@ namespace Desktop.Tests;
 /// untouched around it (the page's empty pixels stay transparent).
 /// </summary>
 [Collection("display")]
-public partial class TextTintScreenshotTests(VirtualDisplay display)
+public class TextTintScreenshotTests(VirtualDisplay display)
 {
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
-
     private const int BoxWidth = 120, BoxHeight = 100, HalfCoverage = 128;
     private const float RowHeight = 400f, Top = 200f;
 
@@ -40,7 +36,7 @@ public partial class TextTintScreenshotTests(VirtualDisplay display)
     [Fact]
     public void TintedCoverageShowsTheTintItsBlendAnOutlineAndAShadow()
     {
-        Assert.Equal(0, SetEnv("DISPLAY", display.Require(), 1));
+        Assert.Equal(0, display.UseInThisProcess());
         string png = Path.Combine(AppContext.BaseDirectory, "text-tint.png");
         var face = Color.FromBytes(255, 153, 0);
         var styles = new[]

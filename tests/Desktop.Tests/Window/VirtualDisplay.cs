@@ -56,6 +56,16 @@ public sealed class VirtualDisplay : IDisposable
     public string Require() => Display ?? throw new InvalidOperationException(Problem);
 
     /// <summary>
+    /// Gives the display to this process's native side, for a window opened in the test process
+    /// itself: .NET keeps its own copy of the environment, which the window library never reads.
+    /// The C library's result: 0 when it took.
+    /// </summary>
+    public int UseInThisProcess() => SetEnv("DISPLAY", Require(), 1);
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+
+    /// <summary>
     /// A display number is free when no server holds it. A server that was killed outright leaves
     /// its lock and socket behind; those would use up the range run after run, so a lock whose
     /// process is gone is cleared.
