@@ -55,6 +55,7 @@ public sealed class HeadlessBackend(int width, int height) : IRenderBackend
     {
         current.Clear();
         Triangles.Clear();
+        Quads.Clear();
         calls = 0;
         LastClear = clear;
         blend = BlendMode.Alpha;
@@ -67,25 +68,33 @@ public sealed class HeadlessBackend(int width, int height) : IRenderBackend
         // Inline, as most draws find their texture up to date.
         if ((texture.native is not DeviceCopy copy || copy.revision != texture.revision) && !Upload(texture)) return;
         calls++;
-        if (Record) current.Add(new Command("quad", texture.name, p0, p2, tint, blend, tint, Clip));
+        if (!Record) return;
+        current.Add(new Command("quad", texture.name, p0, p2, tint, blend, tint, Clip));
+        Quads.Add((p0, p1, p2, p3, source));
     }
 
     public void FillQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color color)
     {
         calls++;
-        if (Record) current.Add(new Command("fill", "", p0, p2, color, blend, color, Clip));
+        if (!Record) return;
+        current.Add(new Command("fill", "", p0, p2, color, blend, color, Clip));
+        Quads.Add((p0, p1, p2, p3, default));
     }
 
     public void DrawShadedQuad(Texture2D texture, Rect source, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color c0, Color c1, Color c2, Color c3)
     {
         calls++;
-        if (Record) current.Add(new Command("quad", texture.name, p0, p2, c0, blend, c2, Clip));
+        if (!Record) return;
+        current.Add(new Command("quad", texture.name, p0, p2, c0, blend, c2, Clip));
+        Quads.Add((p0, p1, p2, p3, source));
     }
 
     public void FillShadedQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color c0, Color c1, Color c2, Color c3)
     {
         calls++;
-        if (Record) current.Add(new Command("fill", "", p0, p2, c0, blend, c2, Clip));
+        if (!Record) return;
+        current.Add(new Command("fill", "", p0, p2, c0, blend, c2, Clip));
+        Quads.Add((p0, p1, p2, p3, default));
     }
 
     // An upload without a device, as the desktop does it: the decode it needs is paid here, a
@@ -122,6 +131,9 @@ public sealed class HeadlessBackend(int width, int height) : IRenderBackend
     public static byte[]? DevicePixels(Texture2D texture) => (texture.native as DeviceCopy)?.pixels;
 
     private Rect? Clip => clips.Count > 0 ? clips.Peek() : null;
+
+    /// <summary>Every quad of the last frame, all four corners and the texture rect (none for a fill), in order (recorded like the commands).</summary>
+    public List<(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Rect source)> Quads { get; } = new();
 
     /// <summary>Every triangle of the last frame, corners and their texture pixels in order (recorded like the commands).</summary>
     public List<(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 uv0, Vector2 uv1, Vector2 uv2)> Triangles { get; } = new();

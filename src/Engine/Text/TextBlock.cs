@@ -33,6 +33,12 @@ public sealed class TextBlock
     private Vector2 blockSize;
     private bool measured;
     private Vector2 preferred;
+    // The view corners of every glyph quad of each pass (shadow, outline, face) as last drawn. A
+    // block drawn again through the same matrix, rectangle, alignment and layout draws them as they
+    // are instead of transforming every corner again, so a steady label costs its draw calls only.
+    private KeptQuads? kept;
+
+    private const int ShadowPass = 0, OutlinePass = 1, FacePass = 2;
 
     /// <summary>The font used by blocks that have none set (the first font the content registers).</summary>
     public static Font? DefaultFont { get; set; }
@@ -171,6 +177,7 @@ public sealed class TextBlock
         dirty = false;
         laidFor = rectSize;
         LayoutCount++;
+        kept?.Forget();
         var f = EffectiveFont;
         if (f is null || Characters.Length == 0)
         {
@@ -206,23 +213,46 @@ public sealed class TextBlock
         if (glyphs.Count == 0 || tint.a <= 0f) return;
         var st = EffectiveStyle;
         bool outlined = st.outlineWidth > 0f;
-        if (st.HasShadow)
-        {
-            var off = new Vector2(st.shadowOffset.X, -st.shadowOffset.Y) * usedFontSize;
-            Pass(backend, localToView, rect, off, outlined, st.shadowColor.WithAlpha(st.shadowColor.a * tint.a));
-        }
-        if (outlined) Pass(backend, localToView, rect, Vector2.Zero, true, st.outlineColor.WithAlpha(st.outlineColor.a * tint.a));
-        Pass(backend, localToView, rect, Vector2.Zero, false, st.faceColor * tint);
+        var shadow = st.HasShadow ? new Vector2(st.shadowOffset.X, -st.shadowOffset.Y) * usedFontSize : Vector2.Zero;
+        (kept ??= KeptQuads.Rent()).Holds(localToView, rect, null, new Vector4((int)anchor, shadow.X, shadow.Y, 0f));
+        if (st.HasShadow) Pass(backend, localToView, rect, shadow, ShadowPass, outlined, st.shadowColor.WithAlpha(st.shadowColor.a * tint.a));
+        if (outlined) Pass(backend, localToView, rect, Vector2.Zero, OutlinePass, true, st.outlineColor.WithAlpha(st.outlineColor.a * tint.a));
+        Pass(backend, localToView, rect, Vector2.Zero, FacePass, false, st.faceColor * tint);
     }
 
-    private void Pass(IRenderBackend backend, in Matrix3x2 m, Rect rect, Vector2 offset, bool useOutline, Color color)
+    /// <summary>Gives the kept corners back (the owner is going away); a later draw takes new ones.</summary>
+    public void Release()
+    {
+        if (kept is not null) KeptQuads.Return(kept);
+        kept = null;
+    }
+
+    private void Pass(IRenderBackend backend, in Matrix3x2 m, Rect rect, Vector2 offset, int pass, bool useOutline, Color color)
     {
         if (color.a <= 0f) return;
+        // Read in place: a laid glyph is large, and this loop runs for every glyph of every label each frame.
+        var laid = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(glyphs);
+        var k = kept!;
+        if ((k.Parts & (1 << pass)) == 0)
+        {
+            PlaceCorners(laid, k.Room(pass * laid.Length, laid.Length), m, rect, offset, useOutline);
+            k.Parts |= 1 << pass;
+        }
+        var quads = k.Kept(pass * laid.Length, laid.Length);
+        for (int i = 0; i < laid.Length; i++)
+        {
+            var a = useOutline ? laid[i].outline : laid[i].face;
+            if (a.page is null) continue;
+            ref readonly var q = ref quads[i];
+            backend.DrawQuad(a.page, a.source, q.p0, q.p1, q.p2, q.p3, color);
+        }
+    }
+
+    private void PlaceCorners(ReadOnlySpan<LaidGlyph> laid, Span<KeptQuads.Quad> into, in Matrix3x2 m, Rect rect, Vector2 offset, bool useOutline)
+    {
         int col = (int)anchor % 3, row = (int)anchor / 3;
         float ax = col * 0.5f, ay = row * 0.5f;
         float top = rect.yMax - (rect.height - blockSize.Y * scale) * ay + offset.Y;
-        // Read in place: a laid glyph is large, and this loop runs for every glyph of every label each frame.
-        var laid = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(glyphs);
         var laidLines = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(lines);
         for (int i = 0; i < laid.Length; i++)
         {
@@ -233,9 +263,11 @@ public sealed class TextBlock
             float x0 = left + (g.x + g.offsetX + a.offsetX) * scale;
             float y1 = top - (g.baseline + g.offsetY + a.offsetY) * scale;
             float x1 = x0 + a.source.width * scale, y0 = y1 - a.source.height * scale;
-            backend.DrawQuad(a.page, a.source,
-                Vector2.Transform(new Vector2(x0, y0), m), Vector2.Transform(new Vector2(x1, y0), m),
-                Vector2.Transform(new Vector2(x1, y1), m), Vector2.Transform(new Vector2(x0, y1), m), color);
+            ref var q = ref into[i];
+            q.p0 = Vector2.Transform(new Vector2(x0, y0), m);
+            q.p1 = Vector2.Transform(new Vector2(x1, y0), m);
+            q.p2 = Vector2.Transform(new Vector2(x1, y1), m);
+            q.p3 = Vector2.Transform(new Vector2(x0, y1), m);
         }
     }
 

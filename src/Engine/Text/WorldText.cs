@@ -39,6 +39,8 @@ public sealed class WorldText : StageRenderer
         };
     }
 
+    protected internal override void OnDestroy() => block.Release();
+
     public override void Draw(DrawPipeline pipeline)
     {
         if (color.a <= 0f || block.Characters.Length == 0) return;

@@ -47,6 +47,8 @@ public sealed class Label : Graphic
         };
     }
 
+    protected internal override void OnDestroy() => block.Release();
+
     protected internal override void Draw(DrawPipeline pipeline, float alpha)
     {
         if (block.Characters.Length == 0) return;

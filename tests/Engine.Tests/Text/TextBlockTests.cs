@@ -185,4 +185,81 @@ public class TextBlockTests
         foreach (var c in counts) Frame(c);
         Assert.Equal(0, SteadyAllocation.Least(3, () => { foreach (var c in counts) Frame(c); }));
     }
+
+    // What changes between two draws of one block. Each is also set up on a fresh block before its
+    // first draw: both must draw exactly the same quads, corner for corner.
+    private sealed record Change(Matrix3x2 matrix, Rect rect, Color tint, Action<TextBlock, TextStyle> apply);
+
+    private static readonly Matrix3x2 Placed = Matrix3x2.CreateScale(0.75f) * Matrix3x2.CreateTranslation(40, 300);
+
+    private static readonly Dictionary<string, Change> Changes = new()
+    {
+        ["nothing"] = new(Placed, Box, Color.white, (_, _) => { }),
+        ["moved"] = new(Placed * Matrix3x2.CreateTranslation(13.5f, -7f), Box, Color.white, (_, _) => { }),
+        ["turned"] = new(Matrix3x2.CreateRotation(0.3f) * Placed, Box, Color.white, (_, _) => { }),
+        ["rectangle moved, same size"] = new(Placed, new Rect(25, -40, 600, 200), Color.white, (_, _) => { }),
+        ["alignment"] = new(Placed, Box, Color.white, (b, _) => b.alignment = TextAnchor.LowerRight),
+        ["shadow offset"] = new(Placed, Box, Color.white, (_, s) => s.shadowOffset = new Vector2(-0.1f, 0.2f)),
+        ["shadow shown after none"] = new(Placed, Box, Color.white, (_, s) => s.shadowColor = Color.blue),
+        ["tint"] = new(Placed, Box, new Color(1f, 0.5f, 0.25f, 0.5f), (_, _) => { }),
+        ["same-length text"] = new(Placed, Box, Color.white, (b, _) => b.text = "Rewards"),
+        ["font size"] = new(Placed, Box, Color.white, (b, _) => b.fontSize = 30),
+        ["measured between draws"] = new(Placed, Box, Color.white, (b, _) => Assert.True(b.preferredSize.X > 0)),
+    };
+
+    public static TheoryData<string> ChangeNames => new(Changes.Keys);
+
+    [Theory]
+    [MemberData(nameof(ChangeNames))]
+    public void ABlockDrawnAgainAfterAChangeDrawsTheQuadsOfOneDrawnFreshThatWay(string name)
+    {
+        var change = Changes[name];
+        var font = TextFixture.Chain(TextFixture.Latin);
+        // The shadow starts invisible, so its pass is skipped on the first draw.
+        TextStyle Style() => new("Test Outline") { outlineWidth = 0.1f, shadowOffset = new Vector2(0.05f, 0.05f), shadowColor = new Color(0f, 0f, 0f, name == "shadow shown after none" ? 0f : 0.5f) };
+        TextBlock Make(TextStyle style) => new() { text = "Friends", font = font, fontSize = 48, alignment = TextAnchor.UpperLeft, style = style, wordWrap = false };
+        var b = new HeadlessBackend(1080, 1920);
+        (List<HeadlessBackend.Command>, List<(Vector2, Vector2, Vector2, Vector2, Rect)>) Drawn(TextBlock block, in Matrix3x2 m, Rect rect, Color tint)
+        {
+            b.BeginFrame(Color.black);
+            block.Draw(b, m, rect, tint);
+            b.EndFrame();
+            return (b.Commands.ToList(), b.Quads.ToList());
+        }
+
+        var style = Style();
+        var drawnTwice = Make(style);
+        var before = Drawn(drawnTwice, Placed, Box, Color.white);
+        Drawn(drawnTwice, Placed, Box, Color.white);
+        change.apply(drawnTwice, style);
+        var after = Drawn(drawnTwice, change.matrix, change.rect, change.tint);
+
+        var freshStyle = Style();
+        var fresh = Make(freshStyle);
+        change.apply(fresh, freshStyle);
+        var expected = Drawn(fresh, change.matrix, change.rect, change.tint);
+
+        Assert.NotEmpty(expected.Item2);
+        Assert.Equal(expected.Item1, after.Item1);
+        Assert.Equal(expected.Item2, after.Item2);
+        if (name != "nothing") Assert.NotEqual(before, after);
+    }
+
+    [Fact]
+    public void AReleasedBlockDrawsTheSameQuadsAgain()
+    {
+        var b = new HeadlessBackend(1080, 1920);
+        var block = Block("Settings", style: new TextStyle("Test Outline") { outlineWidth = 0.1f });
+        List<(Vector2, Vector2, Vector2, Vector2, Rect)> Drawn()
+        {
+            b.BeginFrame(Color.black);
+            block.Draw(b, Placed, Box, Color.white);
+            b.EndFrame();
+            return b.Quads.ToList();
+        }
+        var first = Drawn();
+        block.Release();
+        Assert.Equal(first, Drawn());
+        Assert.Equal(first, Drawn());
+    }
 }

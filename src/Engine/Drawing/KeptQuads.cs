@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The quads a graphic drew last time (texture rects and view corners) and what they were worked
+/// out from: a graphic drawn again unchanged draws them as they are instead of working out and
+/// transforming every corner again. Kept quads are shared: a graphic takes one on its first draw
+/// and gives it back when destroyed, so a graphic costs one reference until drawn, and opening the
+/// same kind of screen again allocates nothing once warm. One thread's graphics share one supply.
+/// </summary>
+internal sealed class KeptQuads
+{
+    private const int KeptSpare = 512;
+
+    [ThreadStatic] private static Stack<KeptQuads>? spare;
+
+    public struct Quad
+    {
+        public Rect source;
+        public Vector2 p0, p1, p2, p3;
+    }
+
+    private Quad[] quads = [];
+
+    /// <summary>Quads worked out so far; <see cref="Parts"/> says which parts of the graphic they hold.</summary>
+    public int Count;
+
+    /// <summary>A bit per part of the graphic whose quads are kept (a text's passes); 0 when none are.</summary>
+    public int Parts;
+
+    // What the quads were worked out from: the element's matrix and rectangle, the picture, and
+    // whatever else the graphic's geometry depends on (its own settings, packed).
+    private Matrix3x2 matrix;
+    private Rect rect;
+    private object? look;
+    private Vector4 settings;
+
+    public static KeptQuads Rent() => (spare ??= new()).TryPop(out var k) ? k : new KeptQuads();
+
+    /// <summary>Gives kept quads back; the caller drops its reference.</summary>
+    public static void Return(KeptQuads k)
+    {
+        k.Forget();
+        k.look = null;
+        var s = spare ??= new();
+        if (s.Count < KeptSpare) s.Push(k);
+    }
+
+    /// <summary>True when the quads were worked out from exactly these; otherwise forgets them and takes these as the new basis.</summary>
+    public bool Holds(in Matrix3x2 m, Rect r, object? picture, Vector4 other)
+    {
+        if (Parts != 0 && m == matrix && r == rect && ReferenceEquals(picture, look) && other == settings) return true;
+        (matrix, rect, look, settings) = (m, r, picture, other);
+        Forget();
+        return false;
+    }
+
+    public void Forget()
+    {
+        Parts = 0;
+        Count = 0;
+    }
+
+    /// <summary>Room for <paramref name="length"/> quads from <paramref name="start"/> on (earlier ones are kept).</summary>
+    public Span<Quad> Room(int start, int length)
+    {
+        if (quads.Length < start + length)
+        {
+            var grown = new Quad[(int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(start + length, 9))];
+            quads.AsSpan(0, Math.Min(quads.Length, start)).CopyTo(grown);
+            quads = grown;
+        }
+        return quads.AsSpan(start, length);
+    }
+
+    public ReadOnlySpan<Quad> Kept(int start, int length) => quads.AsSpan(start, length);
+}
