@@ -14,6 +14,11 @@ public sealed class Image : Graphic
 
     [NotCloned] private Sprite? current;
 
+    // The nine-slice's cells as last drawn: drawn again with the same matrix, rectangle, sprite and
+    // border settings, they are drawn as they are rather than worked out and transformed again
+    // (36 corners an image).
+    [NotCloned] private KeptQuads? cells;
+
     public ImageType type = ImageType.Simple;
     public FillMethod fillMethod = FillMethod.Horizontal;
     public bool fillFromEnd;
@@ -44,7 +49,12 @@ public sealed class Image : Graphic
         sprite = ((Image)original).sprite;
     }
 
-    protected internal override void OnDestroy() => sprite = null;
+    protected internal override void OnDestroy()
+    {
+        sprite = null;
+        if (cells is not null) KeptQuads.Return(cells);
+        cells = null;
+    }
 
     /// <summary>The sprite's own size in canvas units.</summary>
     public override Vector2 preferredSize =>
@@ -201,6 +211,23 @@ public sealed class Image : Graphic
 
     private void DrawSliced(IRenderBackend b, Sprite s, in Matrix3x2 m, Rect r, Color c)
     {
+        var k = cells ??= KeptQuads.Rent();
+        if (!k.Holds(m, r, s, new Vector4(pixelsPerUnitMultiplier, fillCenter ? 1f : 0f, 0f, 0f)))
+        {
+            k.Count = PlaceCells(s, m, r, k.Room(0, 9));
+            k.Parts = 1;
+        }
+        var kept = k.Kept(0, k.Count);
+        for (int i = 0; i < kept.Length; i++)
+        {
+            ref readonly var cell = ref kept[i];
+            b.DrawQuad(s.texture, cell.source, cell.p0, cell.p1, cell.p2, cell.p3, c);
+        }
+    }
+
+    // Works out the cells to draw, in drawing order, and returns how many there are.
+    private int PlaceCells(Sprite s, in Matrix3x2 m, Rect r, Span<KeptQuads.Quad> into)
+    {
         // Border in canvas units: sprite pixels at the sprite's density, thinned by the multiplier.
         float unit = ReferencePixelsPerUnit / s.pixelsPerUnit / MathF.Max(1e-4f, pixelsPerUnitMultiplier);
         var bd = s.border; // left, bottom, right, top in sprite pixels
@@ -217,6 +244,7 @@ public sealed class Image : Graphic
         // Texture rows from the top: the sprite's top border is at the small texture y.
         float v3 = src.yMin, v2 = src.yMin + bd.W, v1 = src.yMax - bd.Y, v0 = src.yMax;
 
+        int n = 0;
         for (int row = 0; row < 3; row++)
         {
             float ya = row == 0 ? y0 : row == 1 ? y1 : y2;
@@ -232,8 +260,14 @@ public sealed class Image : Graphic
                 float ua = col == 0 ? u0 : col == 1 ? u1 : u2;
                 float ub = col == 0 ? u1 : col == 1 ? u2 : u3;
                 if (xb - xa <= 0) continue;
-                DrawRect(b, s.texture, new Rect(ua, va, ub - ua, vb - va), m, xa, ya, xb, yb, c);
+                ref var cell = ref into[n++];
+                cell.source = new Rect(ua, va, ub - ua, vb - va);
+                cell.p0 = Vector2.Transform(new Vector2(xa, ya), m);
+                cell.p1 = Vector2.Transform(new Vector2(xb, ya), m);
+                cell.p2 = Vector2.Transform(new Vector2(xb, yb), m);
+                cell.p3 = Vector2.Transform(new Vector2(xa, yb), m);
             }
         }
+        return n;
     }
 }

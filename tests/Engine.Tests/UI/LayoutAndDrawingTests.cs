@@ -156,6 +156,75 @@ public class LayoutAndDrawingTests
         }
     }
 
+    private static readonly Texture2D SliceTexture = new(64, 64);
+    private static readonly Sprite Slice = new(SliceTexture, new Rect(0, 0, 64, 64), new Vector2(0.5f, 0.5f), 100f, new Vector4(16, 8, 12, 20));
+    private static readonly Sprite OtherSlice = new(SliceTexture, new Rect(0, 0, 48, 64), new Vector2(0.5f, 0.5f), 100f, new Vector4(4, 4, 4, 4));
+
+    // What changes between two frames of a sliced image. Each is also set up on a fresh image before
+    // its first frame: both must draw exactly the same quads, corner for corner.
+    private static readonly Dictionary<string, Action<RectTransform, Image>> SliceChanges = new()
+    {
+        ["nothing"] = (_, _) => { },
+        ["moved"] = (rt, _) => rt.anchoredPosition = new Vector2(31.5f, -12f),
+        ["parent turned"] = (rt, _) => rt.parent!.localAngle = 20f,
+        ["resized"] = (rt, _) => rt.sizeDelta = new Vector2(250, 90),
+        ["narrower than its borders"] = (rt, _) => rt.sizeDelta = new Vector2(20, 200),
+        ["pivot, same size"] = (rt, _) => rt.pivot = new Vector2(0f, 1f),
+        ["other sprite"] = (_, img) => img.sprite = OtherSlice,
+        ["thinner border"] = (_, img) => img.pixelsPerUnitMultiplier = 2f,
+        ["hollow"] = (_, img) => img.fillCenter = false,
+        ["tint"] = (_, img) => img.color = new Color(0.2f, 0.4f, 1f, 0.5f),
+        ["simple for a frame"] = (_, img) => img.type = ImageType.Simple,
+    };
+
+    public static TheoryData<string> SliceChangeNames => new(SliceChanges.Keys);
+
+    [Theory]
+    [MemberData(nameof(SliceChangeNames))]
+    public void ASlicedImageDrawnAgainAfterAChangeDrawsTheQuadsOfOneDrawnFreshThatWay(string name)
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas.Create("C");
+        (RectTransform, Image) Make(string element)
+        {
+            var parent = Box(canvas.sceneObject, element + " parent", new(600, 600));
+            var rt = Box(parent.sceneObject, element, new(400, 200));
+            var img = rt.sceneObject.AddComponent<Image>();
+            img.sprite = Slice;
+            img.type = ImageType.Sliced;
+            return (rt, img);
+        }
+        // Each quad's corners and texture rect, with its colour.
+        List<((Vector2, Vector2, Vector2, Vector2, Rect), Color)> Frame()
+        {
+            host.RunFrame();
+            return host.Backend.Quads.Zip(host.Backend.Commands, (q, c) => ((q.p0, q.p1, q.p2, q.p3, q.source), c.color)).ToList();
+        }
+
+        var (rt, img) = Make("Drawn twice");
+        var before = Frame();
+        Frame();
+        SliceChanges[name](rt, img);
+        var after = Frame();
+        if (name == "simple for a frame")
+        {
+            // Back to sliced with nothing else changed: the cells drawn before.
+            Assert.Single(after);
+            img.type = ImageType.Sliced;
+            Assert.Equal(before, Frame());
+            return;
+        }
+        SceneObject.Destroy(rt.parent!.sceneObject);
+        host.RunFrame();
+
+        var (fresh, freshImg) = Make("Fresh");
+        SliceChanges[name](fresh, freshImg);
+        var expected = Frame();
+        Assert.InRange(expected.Count, 6, 9);
+        Assert.Equal(expected, after);
+        if (name != "nothing") Assert.NotEqual(before, after);
+    }
+
     [Fact]
     public void AGroupAddedOrRemovedAfterTheFirstDrawTakesEffectAtOnce()
     {
