@@ -5,15 +5,18 @@ namespace Engine;
 /// <summary>
 /// The quads a graphic drew last time (texture rects and view corners) and what they were worked
 /// out from: a graphic drawn again unchanged draws them as they are instead of working out and
-/// transforming every corner again. Kept quads are shared: a graphic takes one on its first draw
-/// and gives it back when destroyed, so a graphic costs one reference until drawn, and opening the
-/// same kind of screen again allocates nothing once warm. One thread's graphics share one supply.
+/// transforming every corner again. Kept quads are shared: a graphic takes one that fits on its
+/// first draw and gives it back when destroyed, so a graphic costs one reference until drawn, and
+/// opening the same kind of screen again allocates nothing once warm. One thread's graphics share
+/// one supply.
 /// </summary>
 internal sealed class KeptQuads
 {
-    private const int KeptSpare = 512;
+    // Room for 16, 32, ... 4096 quads; each size has its own spares, so a graphic takes one that
+    // fits and nothing grows in place. Larger ones are made and dropped.
+    private const int MinLength = 16, MaxKeptLength = 4096, KeptSpare = 256;
 
-    [ThreadStatic] private static Stack<KeptQuads>? spare;
+    [ThreadStatic] private static Stack<KeptQuads>[]? spare;
 
     public struct Quad
     {
@@ -21,7 +24,12 @@ internal sealed class KeptQuads
         public Vector2 p0, p1, p2, p3;
     }
 
-    private Quad[] quads = [];
+    private readonly Quad[] quads;
+
+    private KeptQuads(int length) => quads = new Quad[length];
+
+    /// <summary>How many quads there is room for.</summary>
+    public int Capacity => quads.Length;
 
     /// <summary>Quads worked out so far; <see cref="Parts"/> says which parts of the graphic they hold.</summary>
     public int Count;
@@ -36,15 +44,28 @@ internal sealed class KeptQuads
     private object? look;
     private Vector4 settings;
 
-    public static KeptQuads Rent() => (spare ??= new()).TryPop(out var k) ? k : new KeptQuads();
+    /// <summary>Kept quads with room for at least <paramref name="length"/>, holding nothing yet.</summary>
+    public static KeptQuads Rent(int length)
+    {
+        int size = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(length, MinLength));
+        if (size > MaxKeptLength) return new KeptQuads(size);
+        return Spares(size).TryPop(out var k) ? k : new KeptQuads(size);
+    }
 
     /// <summary>Gives kept quads back; the caller drops its reference.</summary>
     public static void Return(KeptQuads k)
     {
         k.Forget();
         k.look = null;
-        var s = spare ??= new();
+        if (k.quads.Length > MaxKeptLength) return;
+        var s = Spares(k.quads.Length);
         if (s.Count < KeptSpare) s.Push(k);
+    }
+
+    private static Stack<KeptQuads> Spares(int size)
+    {
+        var all = spare ??= new Stack<KeptQuads>[BitOperations.Log2(MaxKeptLength / MinLength) + 1];
+        return all[BitOperations.Log2((uint)(size / MinLength))] ??= new Stack<KeptQuads>();
     }
 
     /// <summary>True when the quads were worked out from exactly these; otherwise forgets them and takes these as the new basis.</summary>
@@ -62,17 +83,8 @@ internal sealed class KeptQuads
         Count = 0;
     }
 
-    /// <summary>Room for <paramref name="length"/> quads from <paramref name="start"/> on (earlier ones are kept).</summary>
-    public Span<Quad> Room(int start, int length)
-    {
-        if (quads.Length < start + length)
-        {
-            var grown = new Quad[(int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(start + length, 9))];
-            quads.AsSpan(0, Math.Min(quads.Length, start)).CopyTo(grown);
-            quads = grown;
-        }
-        return quads.AsSpan(start, length);
-    }
+    /// <summary>Room for <paramref name="length"/> quads from <paramref name="start"/> on, within <see cref="Capacity"/>.</summary>
+    public Span<Quad> Room(int start, int length) => quads.AsSpan(start, length);
 
     public ReadOnlySpan<Quad> Kept(int start, int length) => quads.AsSpan(start, length);
 }

@@ -38,7 +38,7 @@ public sealed class TextBlock
     // are instead of transforming every corner again, so a steady label costs its draw calls only.
     private KeptQuads? kept;
 
-    private const int ShadowPass = 0, OutlinePass = 1, FacePass = 2;
+    private const int ShadowPass = 0, OutlinePass = 1, FacePass = 2, Passes = 3;
 
     /// <summary>The font used by blocks that have none set (the first font the content registers).</summary>
     public static Font? DefaultFont { get; set; }
@@ -214,7 +214,12 @@ public sealed class TextBlock
         var st = EffectiveStyle;
         bool outlined = st.outlineWidth > 0f;
         var shadow = st.HasShadow ? new Vector2(st.shadowOffset.X, -st.shadowOffset.Y) * usedFontSize : Vector2.Zero;
-        (kept ??= KeptQuads.Rent()).Holds(localToView, rect, null, new Vector4((int)anchor, shadow.X, shadow.Y, 0f));
+        if (kept is null || kept.Capacity < glyphs.Count * Passes)
+        {
+            Release();
+            kept = KeptQuads.Rent(glyphs.Count * Passes);
+        }
+        kept.Holds(localToView, rect, null, new Vector4((int)anchor, shadow.X, shadow.Y, 0f));
         if (st.HasShadow) Pass(backend, localToView, rect, shadow, ShadowPass, outlined, st.shadowColor.WithAlpha(st.shadowColor.a * tint.a));
         if (outlined) Pass(backend, localToView, rect, Vector2.Zero, OutlinePass, true, st.outlineColor.WithAlpha(st.outlineColor.a * tint.a));
         Pass(backend, localToView, rect, Vector2.Zero, FacePass, false, st.faceColor * tint);

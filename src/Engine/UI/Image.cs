@@ -211,7 +211,7 @@ public sealed class Image : Graphic
 
     private void DrawSliced(IRenderBackend b, Sprite s, in Matrix3x2 m, Rect r, Color c)
     {
-        var k = cells ??= KeptQuads.Rent();
+        var k = cells ??= KeptQuads.Rent(9);
         if (!k.Holds(m, r, s, new Vector4(pixelsPerUnitMultiplier, fillCenter ? 1f : 0f, 0f, 0f)))
         {
             k.Count = PlaceCells(s, m, r, k.Room(0, 9));
