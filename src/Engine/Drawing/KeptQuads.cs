@@ -20,6 +20,8 @@ internal sealed class KeptQuads
 
     public struct Quad
     {
+        /// <summary>The texture, where the graphic's quads draw from more than one (a text's glyph pages).</summary>
+        public Texture2D? page;
         public Rect source;
         public Vector2 p0, p1, p2, p3;
     }
@@ -36,6 +38,9 @@ internal sealed class KeptQuads
 
     /// <summary>A bit per part of the graphic whose quads are kept (a text's passes); 0 when none are.</summary>
     public int Parts;
+
+    /// <summary>How many quads each part has, for a graphic of several parts.</summary>
+    public readonly int[] PartCounts = new int[4];
 
     // What the quads were worked out from: the element's matrix and rectangle, the picture, and
     // whatever else the graphic's geometry depends on (its own settings, packed).
@@ -57,6 +62,7 @@ internal sealed class KeptQuads
     {
         k.Forget();
         k.look = null;
+        k.quads.AsSpan().Clear(); // lets go of the pages
         if (k.quads.Length > MaxKeptLength) return;
         var s = Spares(k.quads.Length);
         if (s.Count < KeptSpare) s.Push(k);

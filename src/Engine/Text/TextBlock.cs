@@ -33,7 +33,7 @@ public sealed class TextBlock
     private Vector2 blockSize;
     private bool measured;
     private Vector2 preferred;
-    // The view corners of every glyph quad of each pass (shadow, outline, face) as last drawn. A
+    // Every glyph quad of each pass (shadow, outline, face) as last drawn: page, rect and view corners. A
     // block drawn again through the same matrix, rectangle, alignment and layout draws them as they
     // are instead of transforming every corner again, so a steady label costs its draw calls only.
     private KeptQuads? kept;
@@ -240,25 +240,25 @@ public sealed class TextBlock
         var k = kept!;
         if ((k.Parts & (1 << pass)) == 0)
         {
-            PlaceCorners(laid, k.Room(pass * laid.Length, laid.Length), m, rect, offset, useOutline);
+            k.PartCounts[pass] = PlaceQuads(laid, k.Room(pass * laid.Length, laid.Length), m, rect, offset, useOutline);
             k.Parts |= 1 << pass;
         }
-        var quads = k.Kept(pass * laid.Length, laid.Length);
-        for (int i = 0; i < laid.Length; i++)
+        var quads = k.Kept(pass * laid.Length, k.PartCounts[pass]);
+        for (int i = 0; i < quads.Length; i++)
         {
-            var a = useOutline ? laid[i].outline : laid[i].face;
-            if (a.page is null) continue;
             ref readonly var q = ref quads[i];
-            backend.DrawQuad(a.page, a.source, q.p0, q.p1, q.p2, q.p3, color);
+            backend.DrawQuad(q.page!, q.source, q.p0, q.p1, q.p2, q.p3, color);
         }
     }
 
-    private void PlaceCorners(ReadOnlySpan<LaidGlyph> laid, Span<KeptQuads.Quad> into, in Matrix3x2 m, Rect rect, Vector2 offset, bool useOutline)
+    // Works out the pass's glyph quads (glyphs with nothing to draw have none) and returns how many there are.
+    private int PlaceQuads(ReadOnlySpan<LaidGlyph> laid, Span<KeptQuads.Quad> into, in Matrix3x2 m, Rect rect, Vector2 offset, bool useOutline)
     {
         int col = (int)anchor % 3, row = (int)anchor / 3;
         float ax = col * 0.5f, ay = row * 0.5f;
         float top = rect.yMax - (rect.height - blockSize.Y * scale) * ay + offset.Y;
         var laidLines = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(lines);
+        int n = 0;
         for (int i = 0; i < laid.Length; i++)
         {
             ref readonly var g = ref laid[i];
@@ -268,12 +268,15 @@ public sealed class TextBlock
             float x0 = left + (g.x + g.offsetX + a.offsetX) * scale;
             float y1 = top - (g.baseline + g.offsetY + a.offsetY) * scale;
             float x1 = x0 + a.source.width * scale, y0 = y1 - a.source.height * scale;
-            ref var q = ref into[i];
+            ref var q = ref into[n++];
+            q.page = a.page;
+            q.source = a.source;
             q.p0 = Vector2.Transform(new Vector2(x0, y0), m);
             q.p1 = Vector2.Transform(new Vector2(x1, y0), m);
             q.p2 = Vector2.Transform(new Vector2(x1, y1), m);
             q.p3 = Vector2.Transform(new Vector2(x0, y1), m);
         }
+        return n;
     }
 
     private void Set<T>(ref T field, T v)

@@ -202,7 +202,7 @@ public class TextBlockTests
         ["shadow offset"] = new(Placed, Box, Color.white, (_, s) => s.shadowOffset = new Vector2(-0.1f, 0.2f)),
         ["shadow shown after none"] = new(Placed, Box, Color.white, (_, s) => s.shadowColor = Color.blue),
         ["tint"] = new(Placed, Box, new Color(1f, 0.5f, 0.25f, 0.5f), (_, _) => { }),
-        ["same-length text"] = new(Placed, Box, Color.white, (b, _) => b.text = "Rewards"),
+        ["same-length text"] = new(Placed, Box, Color.white, (b, _) => b.text = "New rewards"),
         ["font size"] = new(Placed, Box, Color.white, (b, _) => b.fontSize = 30),
         ["measured between draws"] = new(Placed, Box, Color.white, (b, _) => Assert.True(b.preferredSize.X > 0)),
     };
@@ -217,7 +217,7 @@ public class TextBlockTests
         var font = TextFixture.Chain(TextFixture.Latin);
         // The shadow starts invisible, so its pass is skipped on the first draw.
         TextStyle Style() => new("Test Outline") { outlineWidth = 0.1f, shadowOffset = new Vector2(0.05f, 0.05f), shadowColor = new Color(0f, 0f, 0f, name == "shadow shown after none" ? 0f : 0.5f) };
-        TextBlock Make(TextStyle style) => new() { text = "Friends", font = font, fontSize = 48, alignment = TextAnchor.UpperLeft, style = style, wordWrap = false };
+        TextBlock Make(TextStyle style) => new() { text = "Our friends", font = font, fontSize = 48, alignment = TextAnchor.UpperLeft, style = style, wordWrap = false };
         var b = new HeadlessBackend(1080, 1920);
         (List<HeadlessBackend.Command>, List<(Vector2, Vector2, Vector2, Vector2, Rect)>) Drawn(TextBlock block, in Matrix3x2 m, Rect rect, Color tint)
         {
