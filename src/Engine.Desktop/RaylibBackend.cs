@@ -23,7 +23,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     private sealed class NativeTexture
     {
         public RlTexture texture;
-        public int revision, width, height;
+        public int revision, width, height, detail;
+        /// <summary>What a texture pixel is in the device's coordinates (the copy may be at half detail).</summary>
+        public float iu, iv;
     }
 
     /// <summary>Pixels rearranged for the device (coverage as white-and-alpha pairs, or a packed region); reused.</summary>
@@ -119,10 +121,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend
 
     public void DrawQuad(Texture2D texture, Rect source, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color tint)
     {
-        if (Upload(texture) is not { } tex) return;
-        float iw = 1f / texture.width, ih = 1f / texture.height;
-        float u0 = source.x * iw, u1 = source.xMax * iw, v0 = source.y * ih, v1 = source.yMax * ih;
-        Rlgl.SetTexture(tex.Id);
+        if (Current(texture, source, p0, p1, p3) is not { } n) return;
+        float u0 = source.x * n.iu, u1 = source.xMax * n.iu, v0 = source.y * n.iv, v1 = source.yMax * n.iv;
+        Rlgl.SetTexture(n.texture.Id);
         Rlgl.Begin(Quads);
         Rlgl.Color4ub(tint.R8, tint.G8, tint.B8, tint.A8);
         // Raylib's quad order is top-left, bottom-left, bottom-right, top-right, in y-down pixels.
@@ -139,11 +140,12 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         float iw = 1f, ih = 1f;
         uint id = Rlgl.GetTextureIdDefault();
         if (texture is null) uv0 = uv1 = uv2 = Vector2.Zero;
-        else if (Upload(texture) is { } tex)
+        else if ((texture.native is NativeTexture n && n.revision == texture.revision && n.detail == 0 ? n
+            : Upload(texture, texture.Reducible && HalfDetail.Shows(p0, p1, p2, uv0, uv1, uv2))) is { } tex)
         {
-            id = tex.Id;
-            iw = 1f / texture.width;
-            ih = 1f / texture.height;
+            id = tex.texture.Id;
+            iw = tex.iu;
+            ih = tex.iv;
         }
         else return;
         // The texture is set inside the batch: a change of mode starts a draw on the default texture.
@@ -172,10 +174,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend
 
     public void DrawShadedQuad(Texture2D texture, Rect source, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color c0, Color c1, Color c2, Color c3)
     {
-        if (Upload(texture) is not { } tex) return;
-        float iw = 1f / texture.width, ih = 1f / texture.height;
-        float u0 = source.x * iw, u1 = source.xMax * iw, v0 = source.y * ih, v1 = source.yMax * ih;
-        Rlgl.SetTexture(tex.Id);
+        if (Current(texture, source, p0, p1, p3) is not { } n) return;
+        float u0 = source.x * n.iu, u1 = source.xMax * n.iu, v0 = source.y * n.iv, v1 = source.yMax * n.iv;
+        Rlgl.SetTexture(n.texture.Id);
         ShadedQuad(p0, p1, p2, p3, c0, c1, c2, c3, u0, u1, v0, v1);
         Rlgl.SetTexture(0);
     }
@@ -370,21 +371,34 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         return any;
     }
 
-    /// <summary>The device copy, made or refreshed from the pixels when needed; null for a picture that cannot be decoded.</summary>
-    private RlTexture? Upload(Texture2D texture)
+    /// <summary>The device copy for a quad, inline for the usual case: up to date and whole.</summary>
+    private NativeTexture? Current(Texture2D texture, Rect source, Vector2 p0, Vector2 p1, Vector2 p3) =>
+        texture.native is NativeTexture n && n.revision == texture.revision && n.detail == 0 ? n
+        : Upload(texture, texture.Reducible && HalfDetail.Shows(source, p0, p1, p3));
+
+    /// <summary>
+    /// The device copy, made or refreshed from the pixels when needed, at half detail when
+    /// <paramref name="half"/> says the draw is shown by it; null for a picture that cannot be
+    /// decoded. A half copy drawn larger stays on screen while a worker decodes the whole
+    /// picture, which then takes its place.
+    /// </summary>
+    private NativeTexture? Upload(Texture2D texture, bool half)
     {
-        if (texture.native is NativeTexture n && n.revision == texture.revision) return n.texture;
-        var pixels = texture.GetPixelData();
-        if (pixels.IsEmpty) return null;
+        var current = texture.native is NativeTexture n && n.revision == texture.revision ? n : null;
+        if (current is not null && (half || !texture.WholeDetailReady(wait: false))) return current;
+        var pixels = texture.GetPixelData(half);
+        if (pixels.IsEmpty) return current;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         heapTrim.Uploaded();
         var old = texture.native as NativeTexture;
-        bool refresh = old is not null;
-        if (old is not null && (old.width != texture.width || old.height != texture.height))
+        int dw = texture.deviceWidth, dh = texture.deviceHeight;
+        bool refresh = old is not null && old.detail == texture.deviceDetail;
+        if (old is not null && (old.width != dw || old.height != dh || old.detail != texture.deviceDetail))
         {
-            // Grown: the device copy is made again at the new size.
+            // Grown, or made whole: the device copy is made again at the new size.
             Raylib.UnloadTexture(old.texture);
             heapTrim.Freed((long)old.width * old.height * 4);
+            if (!refresh) madeWhole++;
             texture.native = old = null;
         }
         int sent;
@@ -397,25 +411,29 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         }
         else
         {
-            var whole = (0, 0, texture.width, texture.height);
+            var whole = (0, 0, dw, dh);
             var format = texture.format == TextureFormat.Alpha8 ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8;
             RlTexture tex;
             if (texture.format == TextureFormat.Rgba32)
             {
-                // Its own pixels are what the device takes: they go up as they lie.
-                var data = texture.ForDevice(pixels, whole, ref staging);
+                // Its own pixels (or their half) are what the device takes: they go up as they lie.
+                var data = texture.deviceDetail == 0 ? texture.ForDevice(pixels, whole, ref staging) : pixels;
                 fixed (byte* p = data)
-                    tex = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = format });
+                    tex = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = p, Width = dw, Height = dh, Mipmaps = 1, Format = format });
                 sent = data.Length;
             }
             else
             {
                 // Made empty, then filled in strips, so the rearranged copy stays small.
-                tex = new RlTexture { Id = Rlgl.LoadTexture(null, texture.width, texture.height, format, 1), Width = texture.width, Height = texture.height, Mipmaps = 1, Format = format };
+                tex = new RlTexture { Id = Rlgl.LoadTexture(null, dw, dh, format, 1), Width = dw, Height = dh, Mipmaps = 1, Format = format };
                 sent = Send(tex, texture, pixels, whole);
             }
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-            texture.native = new NativeTexture { texture = tex, revision = texture.revision, width = texture.width, height = texture.height };
+            texture.native = new NativeTexture
+            {
+                texture = tex, revision = texture.revision, width = dw, height = dh, detail = texture.deviceDetail,
+                iu = 1f / texture.deviceSpanWidth, iv = 1f / texture.deviceSpanHeight,
+            };
         }
         if (refresh)
         {
@@ -424,8 +442,13 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             refreshTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
         texture.OnUploaded();
-        return ((NativeTexture)texture.native!).texture;
+        return (NativeTexture)texture.native!;
     }
+
+    /// <summary>Half-detail device copies made again whole because a draw showed them larger; for measurements.</summary>
+    public static int MadeWhole => madeWhole;
+
+    private static int madeWhole;
 
     /// <summary>
     /// The most bytes rearranged for the device at once (coverage into white-and-alpha pairs, a

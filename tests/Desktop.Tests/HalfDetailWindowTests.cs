@@ -1,0 +1,95 @@
+using Desktop.Tests.Window;
+using Engine;
+using Engine.Desktop;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// In a real window, a file picture drawn small goes to the device at half detail and still lands
+/// where its whole size says; drawn larger, it keeps showing its half until a worker has decoded
+/// the whole picture, which then shows every texel.
+/// </summary>
+[Collection("display")]
+public class HalfDetailWindowTests(VirtualDisplay display)
+{
+    // A checker of single texels on the left half, plain red on the right.
+    private const int W = 96, H = 64;
+
+    private static bool White(int x, int y) => ((x + y) & 1) == 0;
+
+    private static byte[] Picture()
+    {
+        var rgba = new byte[W * H * 4];
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+            {
+                int i = (y * W + x) * 4;
+                byte v = x < W / 2 ? (White(x, y) ? (byte)255 : (byte)0) : (byte)0;
+                (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = x < W / 2 ? (v, v, v, (byte)255) : ((byte)255, v, v, (byte)255);
+            }
+        return rgba;
+    }
+
+    [Fact]
+    public void AHalfPictureLandsInPlaceAndGivesWayToTheWholeOneWithoutBlanking()
+    {
+        Assert.Equal(0, display.UseInThisProcess());
+        using var host = new DesktopHost(new DesktopOptions { Hidden = true, Title = "half detail" });
+        var backend = host.Backend;
+        var rgba = Picture();
+        var texture = Texture2D.FromSource(W, H, "checker", () => new PixelBuffer(rgba.ToArray(), rgba.Length, pooled: false));
+        Assert.True(backend.Width >= 4 * W && backend.Height >= 4 * H, $"the view {backend.Width}×{backend.Height} is too small");
+
+        var shot = Frame(backend, texture, 0.5f);
+        Assert.Equal(1, texture.deviceDetail);
+        // Half size, from the view's top-left: the checker a mean grey, the red where the right half is.
+        AssertNear(shot, backend.Width, 8, 16, (128, 128, 128), "the checker's half");
+        AssertNear(shot, backend.Width, 40, 16, (255, 0, 0), "the red half");
+        AssertNear(shot, backend.Width, 52, 16, (0, 0, 0), "beyond the picture");
+        AssertNear(shot, backend.Width, 8, 36, (0, 0, 0), "below the picture");
+
+        int frames = 0;
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            shot = Frame(backend, texture, 4f);
+            frames++;
+            if (texture.deviceDetail == 1)
+            {
+                // Still the half picture, drawn at the new size: grey, never the clear colour.
+                AssertNear(shot, backend.Width, 20, 20, (128, 128, 128), "the half picture while the whole one decodes");
+                return false;
+            }
+            return true;
+        }, 10_000), "the whole picture never came");
+
+        // Every texel its own: a view pixel an eighth of a texel from a texel's centre is mostly
+        // that texel, so black or white as the checker has it (the half picture gave grey).
+        const float own = 0.875f * 0.875f + 0.125f * 0.125f;
+        for (int ty = 2; ty < 30; ty += 7)
+            for (int tx = 1; tx < W / 2 - 1; tx += 5)
+            {
+                int v = (int)MathF.Round(White(tx, ty) ? 255 * own : 255 * (1 - own));
+                AssertNear(shot, backend.Width, 4 * tx + 1, 4 * ty + 1, (v, v, v), $"texel ({tx}, {ty}) after {frames} frames");
+            }
+        AssertNear(shot, backend.Width, 4 * (W - 4), 4 * 10, (255, 0, 0), "the red half, whole");
+    }
+
+    private static byte[] Frame(RaylibBackend backend, Texture2D texture, float scale)
+    {
+        backend.BeginFrame(Color.black);
+        float top = backend.Height, w = W * scale, h = H * scale;
+        backend.DrawQuad(texture, new Rect(0, 0, W, H), new(0, top - h), new(w, top - h), new(w, top), new(0, top), Color.white);
+        var shot = new byte[backend.Width * backend.Height * 4];
+        backend.CaptureInto(shot);
+        backend.EndFrame();
+        return shot;
+    }
+
+    private static void AssertNear(byte[] shot, int width, int x, int y, (int r, int g, int b) expected, string what)
+    {
+        int i = (y * width + x) * 4;
+        var got = (shot[i], shot[i + 1], shot[i + 2]);
+        Assert.True(Math.Abs(got.Item1 - expected.r) <= 12 && Math.Abs(got.Item2 - expected.g) <= 12 && Math.Abs(got.Item3 - expected.b) <= 12,
+            $"{what}: ({x}, {y}) is {got}, expected {expected}");
+    }
+}
