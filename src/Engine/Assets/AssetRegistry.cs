@@ -14,6 +14,8 @@ public sealed class AssetRegistry
     private readonly Dictionary<string, Func<object>> loaders = new(StringComparer.Ordinal);
     private readonly HashSet<string> background = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> files = new(StringComparer.Ordinal);
+    // Each address's file as opened, made once: screens load the same pictures at every opening.
+    private readonly Dictionary<string, string> fullPaths = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<string, object>> fileLoaders = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, Texture2D> textureCache = new(StringComparer.Ordinal);
     private readonly HashSet<SceneObject> instances = new(ReferenceEqualityComparer.Instance);
@@ -70,7 +72,11 @@ public sealed class AssetRegistry
     public bool completeBackgroundLoadsOnNextFrame { get; set; } = true;
 
     /// <summary>Maps an address to a file (relative to the content folder, or absolute).</summary>
-    public void RegisterFile(string address, string path) => files[address] = path;
+    public void RegisterFile(string address, string path)
+    {
+        files[address] = path;
+        fullPaths.Remove(address);
+    }
 
     /// <summary>Teaches the registry a file type ("" + extension, e.g. ".wav").</summary>
     public void RegisterFileLoader(string extension, Func<string, object> load) => fileLoaders[extension] = load;
@@ -156,15 +162,18 @@ public sealed class AssetRegistry
     private string? ResolveFile(string address)
     {
         EnsureIndexed();
+        if (fullPaths.TryGetValue(address, out var known)) return known;
         if (!files.TryGetValue(address, out var p)) return null;
-        return Path.IsPathRooted(p) ? p : Path.Combine(Application.contentPath, p);
+        var full = Path.IsPathRooted(p) ? p : Path.Combine(Application.contentPath, p);
+        fullPaths[address] = full;
+        return full;
     }
 
     private object LoadFile<T>(string path)
     {
-        string ext = Path.GetExtension(path);
+        var ext = Path.GetExtension(path.AsSpan());
         if (ext.Equals(".png", StringComparison.OrdinalIgnoreCase)) return FileTexture(path);
-        if (fileLoaders.TryGetValue(ext, out var load)) return load(path);
+        if (fileLoaders.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(ext, out var load)) return load(path);
         return new TextAsset(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path));
     }
 
@@ -265,7 +274,7 @@ public sealed class AssetRegistry
     /// </summary>
     public bool Prefetch(string address)
     {
-        if (ResolveFile(address) is not string path || !Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase)) return false;
+        if (ResolveFile(address) is not string path || !Path.GetExtension(path.AsSpan()).Equals(".png", StringComparison.OrdinalIgnoreCase)) return false;
         try
         {
             return Prefetch(FileTexture(path));
@@ -307,6 +316,7 @@ public sealed class AssetRegistry
         string root = Application.contentPath;
         if (indexedRoot == root) return;
         indexedRoot = root;
+        fullPaths.Clear();
         if (!Directory.Exists(root)) return;
         var byStem = new Dictionary<string, string?>(StringComparer.Ordinal);
         foreach (var full in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))

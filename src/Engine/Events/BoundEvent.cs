@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Engine;
@@ -10,45 +11,48 @@ namespace Engine;
 /// </summary>
 public sealed class BoundEvent
 {
-    private readonly List<Binding> bindings = new();
-    private readonly List<Action> listeners = new();
+    // Every button of a screen carries several of these and most stay empty, so the lists are
+    // made by the first binding or listener.
+    private List<Binding>? bindings;
+    private List<Action>? listeners;
     private Action[] snapshot = Array.Empty<Action>();
     private bool snapshotStale;
 
-    public int BindingCount => bindings.Count;
-    public int ListenerCount => listeners.Count;
+    public int BindingCount => bindings?.Count ?? 0;
+    public int ListenerCount => listeners?.Count ?? 0;
 
     /// <summary>Binds a method of a component, called with no argument or with <paramref name="argument"/>.</summary>
     public BoundEvent Bind(Component target, string method, object? argument = null)
     {
         ArgumentNullException.ThrowIfNull(target);
-        bindings.Add(new Binding(target, method, argument));
+        (bindings ??= new List<Binding>(1)).Add(new Binding(target, method, argument));
         return this;
     }
 
     public void AddListener(Action call)
     {
-        listeners.Add(call);
+        (listeners ??= new List<Action>(1)).Add(call);
         snapshotStale = true;
     }
 
     public void RemoveListener(Action call)
     {
-        if (listeners.Remove(call)) snapshotStale = true;
+        if (listeners is not null && listeners.Remove(call)) snapshotStale = true;
     }
 
     public void RemoveAllListeners()
     {
-        listeners.Clear();
+        listeners?.Clear();
         snapshotStale = true;
     }
 
     public void Invoke()
     {
-        for (int i = 0; i < bindings.Count; i++) bindings[i].Call();
+        if (bindings is { } bound)
+            for (int i = 0; i < bound.Count; i++) bound[i].Call();
         if (snapshotStale)
         {
-            snapshot = listeners.ToArray();
+            snapshot = listeners is { Count: > 0 } ? listeners.ToArray() : Array.Empty<Action>();
             snapshotStale = false;
         }
         // A listener may add or remove listeners; this raise calls the ones present when it began.
@@ -63,10 +67,16 @@ public sealed class BoundEvent
     public BoundEvent CopyFor(Component originalOwner, Component copyOwner)
     {
         var copy = new BoundEvent();
+        if (bindings is null) return copy;
+        copy.bindings = new List<Binding>(bindings.Count);
         foreach (var b in bindings)
             copy.bindings.Add(new Binding(TreeMatch.Find(originalOwner, copyOwner, b.target) ?? b.target, b.method, b.argument));
         return copy;
     }
+
+    // Which method a name and an argument's type bind to on a type: the same for every screen that
+    // is built, so it is looked up once rather than by reflection over the type at each first raise.
+    private static readonly ConcurrentDictionary<(Type target, string method, Type? argument), MethodInfo?> methods = new();
 
     private sealed class Binding
     {
@@ -98,24 +108,34 @@ public sealed class BoundEvent
 
         private Action? Resolve()
         {
+            var m = methods.GetOrAdd((target.GetType(), method, argument?.GetType()), static key => Find(key.target, key.method, key.argument));
+            if (m is null) return null;
+            // Typed delegates, so a call boxes nothing.
+            switch (argument)
+            {
+                case null: return (Action)Delegate.CreateDelegate(typeof(Action), target, m);
+                case int i: { var d = (Action<int>)Delegate.CreateDelegate(typeof(Action<int>), target, m); return () => d(i); }
+                case float f: { var d = (Action<float>)Delegate.CreateDelegate(typeof(Action<float>), target, m); return () => d(f); }
+                case bool b: { var d = (Action<bool>)Delegate.CreateDelegate(typeof(Action<bool>), target, m); return () => d(b); }
+                case string s: { var d = (Action<string>)Delegate.CreateDelegate(typeof(Action<string>), target, m); return () => d(s); }
+                default: return null;
+            }
+        }
+
+        // The most derived void method of that name taking nothing (no argument) or exactly the
+        // argument's type, of a kind a binding can carry.
+        private static MethodInfo? Find(Type type, string method, Type? argument)
+        {
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            for (var t = target.GetType(); t is not null; t = t.BaseType)
+            bool carried = argument is null || argument == typeof(int) || argument == typeof(float) || argument == typeof(bool) || argument == typeof(string);
+            if (!carried) return null;
+            for (var t = type; t is not null; t = t.BaseType)
             {
                 foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
                 {
                     if (m.Name != method || m.ReturnType != typeof(void)) continue;
                     var ps = m.GetParameters();
-                    if (argument is null && ps.Length == 0)
-                        return (Action)Delegate.CreateDelegate(typeof(Action), target, m);
-                    if (argument is null || ps.Length != 1 || ps[0].ParameterType != argument.GetType()) continue;
-                    // Typed delegates, so a call boxes nothing.
-                    switch (argument)
-                    {
-                        case int i: { var d = (Action<int>)Delegate.CreateDelegate(typeof(Action<int>), target, m); return () => d(i); }
-                        case float f: { var d = (Action<float>)Delegate.CreateDelegate(typeof(Action<float>), target, m); return () => d(f); }
-                        case bool b: { var d = (Action<bool>)Delegate.CreateDelegate(typeof(Action<bool>), target, m); return () => d(b); }
-                        case string s: { var d = (Action<string>)Delegate.CreateDelegate(typeof(Action<string>), target, m); return () => d(s); }
-                    }
+                    if (argument is null ? ps.Length == 0 : ps.Length == 1 && ps[0].ParameterType == argument) return m;
                 }
             }
             return null;

@@ -8,7 +8,17 @@ public sealed class Gradient
     public Gradient(params (float time, Color color)[] keys)
     {
         if (keys.Length == 0) throw new ArgumentException("a gradient needs at least one key", nameof(keys));
-        this.keys = keys.OrderBy(k => k.time).ToArray();
+        // Effects build their gradients each time they are made: a copy sorted in place (stable,
+        // so keys at one time keep their order) costs one array.
+        var sorted = ((float time, Color color)[])keys.Clone();
+        for (int i = 1; i < sorted.Length; i++)
+        {
+            var k = sorted[i];
+            int j = i - 1;
+            for (; j >= 0 && sorted[j].time > k.time; j--) sorted[j + 1] = sorted[j];
+            sorted[j + 1] = k;
+        }
+        this.keys = sorted;
     }
 
     /// <summary>From <paramref name="from"/> at the start to <paramref name="to"/> at the end.</summary>

@@ -50,7 +50,7 @@ internal static class ObjectCloner
         using (loop.SuspendLifecycle())
         {
             copy = CopyTree(original, null, map);
-            copy.name = original.name + " (Clone)";
+            copy.name = CloneName(original.name);
             foreach (var (from, to) in map)
                 if (from is Component c) Remap(c, (Component)to, map);
             if (parent is not null) copy.SetParent(parent, worldPositionStays: false);
@@ -90,6 +90,23 @@ internal static class ObjectCloner
     }
 
     private static object CloneTransform(Transform t) => Copy(t);
+
+    // Pools copy the same few templates over and over, so their copies' names are made once. A
+    // game could name objects without end (a counter in the name): past a bound the table stops
+    // growing and further names are made each time.
+    private const int MaxCloneNames = 512;
+    private static readonly Dictionary<string, string> cloneNames = new(StringComparer.Ordinal);
+
+    internal static string CloneName(string name)
+    {
+        lock (cloneNames)
+        {
+            if (cloneNames.TryGetValue(name, out var made)) return made;
+            made = name + " (Clone)";
+            if (cloneNames.Count < MaxCloneNames) cloneNames[name] = made;
+            return made;
+        }
+    }
 
     // The original's fields, but for those a copy starts without (as a fresh object would have them).
     private static object Copy(object original)

@@ -13,11 +13,14 @@ public sealed class Prefab
     {
         this.name = name;
         this.build = build;
+        instanceName = name + " (Clone)";
     }
+
+    private readonly string instanceName;
 
     public string name { get; }
 
-    public SceneObject Instantiate(SceneObject? parent = null) => Instantiate(parent, name + " (Clone)");
+    public SceneObject Instantiate(SceneObject? parent = null) => Instantiate(parent, instanceName);
 
     public SceneObject Instantiate(SceneObject? parent, string instanceName)
     {

@@ -9,7 +9,10 @@ namespace Engine;
 public sealed class SceneObject
 {
     private bool activeSelfFlag = true;
-    internal readonly List<SceneObject> children = new();
+    // Most objects of a screen are leaves: they share one empty list until their first child, and
+    // nothing but AddChild adds to a list of children.
+    private static readonly List<SceneObject> NoChildren = new(0);
+    internal List<SceneObject> children = NoChildren;
     internal readonly List<Component> components = new();
     /// <summary>Which kinds of screen component the object holds, so drawing its tree skips the checks it needs none of.</summary>
     internal UiKinds uiKinds;
@@ -76,7 +79,7 @@ public sealed class SceneObject
         }
         else
         {
-            newParent.children.Add(this);
+            newParent.AddChild(this);
             keepAcrossScenes = false;
         }
         transform.ForceDirty();
@@ -86,6 +89,12 @@ public sealed class SceneObject
             transform.angle = worldAngle;
         }
         RefreshActive();
+    }
+
+    private void AddChild(SceneObject child)
+    {
+        if (ReferenceEquals(children, NoChildren)) children = new List<SceneObject>();
+        children.Add(child);
     }
 
     public int GetSiblingIndex() => parent is null ? loop.RootIndex(this) : parent.children.IndexOf(this);

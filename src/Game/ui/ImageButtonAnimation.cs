@@ -31,7 +31,10 @@ public sealed class ImageButtonAnimation : Component, IPointerEnterHandler, IPoi
     public bool canInteract = true;
     public AnimationCurve? highLightCurve;
     public StateHandler[]? uiStateHandlers;
+    // Made by the first animation after the button is enabled (most buttons of a screen are never
+    // pressed), cancelled and dropped when it is disabled.
     [NotCloned] private CancellationTokenSource? token;
+    [NotCloned] private bool live;
     [NotCloned] private Vector3 scale = Vector3.One;
     [NotCloned] public bool isEnter;
     [NotCloned] public bool isClick;
@@ -52,10 +55,11 @@ public sealed class ImageButtonAnimation : Component, IPointerEnterHandler, IPoi
         CaptureDefault();
     }
 
-    protected override void OnEnable() => token = new CancellationTokenSource();
+    protected override void OnEnable() => live = true;
 
     protected override void OnDisable()
     {
+        live = false;
         if (token is not null)
         {
             token.Cancel();
@@ -70,6 +74,7 @@ public sealed class ImageButtonAnimation : Component, IPointerEnterHandler, IPoi
 
     protected override void OnDestroy()
     {
+        live = false;
         token?.Cancel();
         token?.Dispose();
         token = null;
@@ -81,7 +86,7 @@ public sealed class ImageButtonAnimation : Component, IPointerEnterHandler, IPoi
         if (_transform is null) LookUp();
         canInteract = active;
         // A layout that sets the rect transform leaves no handler list; look them up then.
-        uiStateHandlers ??= sceneObject.GetComponentsInChildren<StateHandler>(false).ToArray();
+        uiStateHandlers ??= StateHandlersBelow(sceneObject);
         foreach (var h in uiStateHandlers) h.SetState(active ? StateHandler.StatusState.Current : StateHandler.StatusState.Lock);
     }
 
@@ -133,7 +138,18 @@ public sealed class ImageButtonAnimation : Component, IPointerEnterHandler, IPoi
     private void LookUp()
     {
         _transform = transform as RectTransform;
-        uiStateHandlers = sceneObject.GetComponentsInChildren<StateHandler>(false).ToArray();
+        uiStateHandlers = StateHandlersBelow(sceneObject);
+    }
+
+    private static readonly List<StateHandler> handlerScratch = new();
+
+    private static StateHandler[] StateHandlersBelow(SceneObject o)
+    {
+        handlerScratch.Clear();
+        o.GetComponentsInChildren(false, handlerScratch);
+        var found = handlerScratch.Count == 0 ? Array.Empty<StateHandler>() : handlerScratch.ToArray();
+        handlerScratch.Clear();
+        return found;
     }
 
     private void CaptureDefault()
@@ -142,6 +158,9 @@ public sealed class ImageButtonAnimation : Component, IPointerEnterHandler, IPoi
         defaultScale = _transform.sizeDelta;
         defaultCaptured = true;
     }
+
+    // A disabled button's animation ends at its first step.
+    private CancellationToken AnimationToken() => live ? (token ??= new CancellationTokenSource()).Token : new CancellationToken(true);
 
     private bool Gone => _transform is null || !_transform.sceneObject.IsAlive;
 
@@ -154,7 +173,7 @@ public sealed class ImageButtonAnimation : Component, IPointerEnterHandler, IPoi
 
     private async Task Press()
     {
-        var ct = token?.Token ?? new CancellationToken(true);
+        var ct = AnimationToken();
         try
         {
             for (int k = 0; k < PressSteps; k++)
@@ -172,7 +191,7 @@ public sealed class ImageButtonAnimation : Component, IPointerEnterHandler, IPoi
 
     private async Task Release()
     {
-        var ct = token?.Token ?? new CancellationToken(true);
+        var ct = AnimationToken();
         try
         {
             for (int k = 0; k < PressSteps; k++)
@@ -190,7 +209,7 @@ public sealed class ImageButtonAnimation : Component, IPointerEnterHandler, IPoi
 
     private async Task Click()
     {
-        var ct = token?.Token ?? new CancellationToken(true);
+        var ct = AnimationToken();
         try
         {
             onStartClick.Invoke();

@@ -13,6 +13,13 @@ public sealed partial class MakeOverPanel
         (Category.Pant, "MakeOver/Pant", "Bottoms"), (Category.Shoe, "MakeOver/Shoe", "Shoes"), (Category.Accessory, "MakeOver/Accessory", "Accessories"),
     ];
 
+    private static Category[] StepCategories()
+    {
+        var order = new Category[Steps.Length];
+        for (int i = 0; i < order.Length; i++) order[i] = Steps[i].category;
+        return order;
+    }
+
     /// <summary>
     /// The play screen over the stage: the step tabs along the top, Home and the pet row under
     /// them, the pet offer on the left, the outfit set and a fresh pair on the right, and the two
@@ -26,7 +33,7 @@ public sealed partial class MakeOverPanel
         var root = UiKit.Fill(nameof(MakeOverPanel), null);
         var o = root.sceneObject;
         var panel = o.AddComponent<MakeOverPanel>();
-        panel.categoryOrder = Steps.Select(s => s.category).ToArray();
+        panel.categoryOrder = StepCategories();
         // Closed by the back key the screen would leave the player on a bare stage with no way on;
         // Home is the way out of a make-over.
         panel.overrideBack = true;

@@ -34,10 +34,27 @@ public static class ScreenKit
     /// <summary>A shipped text style by variant ("Normal", "Outline", "Shadow"), or a bare one of the same name.</summary>
     public static TextStyle Style(string variant)
     {
-        string name = "fonts/Latin " + variant;
+        string name = StyleAddress(variant);
         LocalizationContent.EnsureTextAssets();
         try { return Assets.LoadNow<TextStyle>(name); }
         catch (AssetLoadException) { return new TextStyle(name); }
+    }
+
+    // Every label of every screen names its style: the three addresses are made once.
+    private static readonly Dictionary<string, string> styleAddresses = new(StringComparer.Ordinal);
+
+    private static string StyleAddress(string variant)
+    {
+        lock (styleAddresses)
+        {
+            if (!styleAddresses.TryGetValue(variant, out var address))
+            {
+                address = "fonts/Latin " + variant;
+                // Variants are the few the kit names; a caller's own is made each time rather than kept.
+                if (styleAddresses.Count < 16) styleAddresses[variant] = address;
+            }
+            return address;
+        }
     }
 
     /// <summary>A label that follows the language: the key's text in the language's font, shrunk to fit.</summary>

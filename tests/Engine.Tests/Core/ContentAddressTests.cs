@@ -1,0 +1,51 @@
+namespace Engine.Tests.Core;
+
+/// <summary>An address names the file of the content folder in force when it is loaded, and the file registered for it last.</summary>
+public sealed class ContentAddressTests : IDisposable
+{
+    private readonly string first = Folder("first"), second = Folder("second");
+
+    private static string Folder(string text)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "makeover-addresses-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "notes"));
+        File.WriteAllText(Path.Combine(root, "notes", "note.txt"), text);
+        File.WriteAllText(Path.Combine(root, "notes", "other.txt"), text + " other");
+        return root;
+    }
+
+    public void Dispose()
+    {
+        Directory.Delete(first, recursive: true);
+        Directory.Delete(second, recursive: true);
+    }
+
+    public static TheoryData<string> Addresses() => new() { "notes/note.txt", "note.txt", "note" };
+
+    [Theory]
+    [MemberData(nameof(Addresses))]
+    public void ALoadAfterTheContentFolderChangedReadsTheNewFolder(string address)
+    {
+        string before = Application.contentPath;
+        try
+        {
+            using var host = new HeadlessHost(new HeadlessOptions { ContentPath = first });
+            Assert.Equal("first", Assets.LoadNow<TextAsset>(address).text);
+            Assert.Equal("first", Assets.LoadNow<TextAsset>(address).text);
+            Application.contentPath = second;
+            Assert.Equal("second", Assets.LoadNow<TextAsset>(address).text);
+            Application.contentPath = first;
+            Assert.Equal("first", Assets.LoadNow<TextAsset>(address).text);
+
+            // A file registered for a loaded address replaces it from the next load on.
+            host.Loop.Assets.RegisterFile(address, Path.Combine(second, "notes", "other.txt"));
+            Assert.Equal("second other", Assets.LoadNow<TextAsset>(address).text);
+            host.Loop.Assets.RegisterFile(address, "notes/other.txt");
+            Assert.Equal("first other", Assets.LoadNow<TextAsset>(address).text);
+        }
+        finally
+        {
+            Application.contentPath = before;
+        }
+    }
+}
