@@ -185,10 +185,13 @@ public sealed class AssetRegistry
     private Texture2D FileTexture(string path)
     {
         if (textureCache.TryGetValue(path, out var t)) return t;
+        // Only the size is read: a bare handle, without the stream and its buffer a stream would make.
         Span<byte> header = stackalloc byte[24];
-        using (var f = File.OpenRead(path))
+        using (var f = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read))
         {
-            if (f.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length) throw new InvalidDataException("not a PNG file");
+            int got = 0;
+            for (int n; got < header.Length && (n = RandomAccess.Read(f, header[got..], got)) > 0;) got += n;
+            if (got < header.Length) throw new InvalidDataException("not a PNG file");
         }
         var (w, h) = PngCodec.ReadSize(header);
         t = Texture2D.FromSource(w, h, Path.GetFileNameWithoutExtension(path), () => DecodeFile(path));

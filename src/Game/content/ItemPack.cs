@@ -81,9 +81,11 @@ public class ItemPack
             // Owning a bundle does not free its items for the pools; only owning the item itself does.
             if (string.IsNullOrEmpty(item.bundleId) || itemState(item.id) == 1) temp.Add(item);
         }
+        // The pool takes all candidates but at most one: made at that size once, not grown to it.
+        pool.EnsureCapacity(temp.Count);
         foreach (var e in excludes)
         {
-            Log.Info("CHECK ITEM: " + e.id);
+            Log.Info(CheckLine(e.id));
             // Equal icons mean the same look, whatever the ids, so the previous make-over's looks stay out.
             for (int i = 0; i < temp.Count;)
             {
@@ -97,6 +99,24 @@ public class ItemPack
                     i++;
                 }
             }
+        }
+    }
+
+    // Every step of every make-over checks the last make-over's looks again, with the same lines.
+    private static readonly Dictionary<string, string> checkLines = new(StringComparer.Ordinal);
+
+    private static string CheckLine(string? id)
+    {
+        if (id is null) return "CHECK ITEM: ";
+        lock (checkLines)
+        {
+            if (!checkLines.TryGetValue(id, out var line))
+            {
+                line = "CHECK ITEM: " + id;
+                // Ids come from the item tables; a bound keeps a table of made-up ids from growing without end.
+                if (checkLines.Count < 4096) checkLines[id] = line;
+            }
+            return line;
         }
     }
 

@@ -11,6 +11,10 @@ public sealed class ContentAddressTests : IDisposable
         Directory.CreateDirectory(Path.Combine(root, "notes"));
         File.WriteAllText(Path.Combine(root, "notes", "note.txt"), text);
         File.WriteAllText(Path.Combine(root, "notes", "other.txt"), text + " other");
+        var png = PngCodec.Encode(new Texture2D(7, 3));
+        File.WriteAllBytes(Path.Combine(root, "notes", "whole.png"), png);
+        File.WriteAllBytes(Path.Combine(root, "notes", "cut.png"), png.AsSpan(0, 23).ToArray());
+        File.WriteAllBytes(Path.Combine(root, "notes", "empty.png"), []);
         return root;
     }
 
@@ -18,6 +22,25 @@ public sealed class ContentAddressTests : IDisposable
     {
         Directory.Delete(first, recursive: true);
         Directory.Delete(second, recursive: true);
+    }
+
+    [Fact]
+    public void APicturesSizeComesFromItsHeaderAndAFileTooShortForOneIsNoPicture()
+    {
+        string before = Application.contentPath;
+        try
+        {
+            using var host = new HeadlessHost(new HeadlessOptions { ContentPath = first });
+            var t = Assets.LoadNow<Texture2D>("whole.png");
+            Assert.Equal((7, 3), (t.width, t.height));
+            Assert.False(t.HasPixels);
+            foreach (var broken in new[] { "cut.png", "empty.png" })
+                Assert.Throws<InvalidDataException>(() => Assets.LoadNow<Texture2D>(broken));
+        }
+        finally
+        {
+            Application.contentPath = before;
+        }
     }
 
     public static TheoryData<string> Addresses() => new() { "notes/note.txt", "note.txt", "note" };

@@ -161,10 +161,17 @@ public class ItemPoolTests
         Log.AddSink(log);
         try
         {
-            Pack("f1 f2 f7=2 f8=2 f3").PrepareItemPool(new List<Item>(), Excludes("2 3"), "", Owning(""), new RandomSource(1));
-            Assert.Equal(2, log.lines.Count(l => l.message.StartsWith("CHECK ITEM: ", StringComparison.Ordinal)));
-            var removed = log.lines.Where(l => l.message.StartsWith("REMOVE ", StringComparison.Ordinal)).Select(l => l.message);
-            Assert.Equal(new[] { "REMOVE Hair_2", "REMOVE Hair_7", "REMOVE Hair_8", "REMOVE Hair_3" }, removed);
+            var pack = Pack("f1 f2 f7=2 f8=2 f3");
+            pack.PrepareItemPool(new List<Item>(), Excludes("2 3"), "", Owning(""), new RandomSource(1));
+            string[] Lines(string start) => log.lines.Where(l => l.message.StartsWith(start, StringComparison.Ordinal)).Select(l => l.message).ToArray();
+            Assert.Equal(new[] { "CHECK ITEM: Face_2", "CHECK ITEM: Face_3" }, Lines("CHECK ITEM: "));
+            Assert.Equal(new[] { "REMOVE Hair_2", "REMOVE Hair_7", "REMOVE Hair_8", "REMOVE Hair_3" }, Lines("REMOVE "));
+
+            // The next build checks its own exclusions, one line each, the ones it shares with the last included.
+            log.lines.Clear();
+            pack.PrepareItemPool(new List<Item>(), Excludes("3 9 3"), "", Owning(""), new RandomSource(1));
+            Assert.Equal(new[] { "CHECK ITEM: Face_3", "CHECK ITEM: Face_9", "CHECK ITEM: Face_3" }, Lines("CHECK ITEM: "));
+            Assert.Equal(new[] { "REMOVE Hair_3" }, Lines("REMOVE "));
         }
         finally
         {
