@@ -163,13 +163,11 @@ public sealed class LaunchWarmUp
         var core = typeof(AsyncTaskMethodBuilder).Assembly.GetType("System.Runtime.CompilerServices.AsyncMethodBuilderCore");
         foreach (var type in types)
         {
-            if (type is null || type.ContainsGenericParameters) continue;
-            foreach (var method in type.GetMethods(Every))
+            if (type is null) continue;
+            foreach (var machine in AsyncMachinesOf(type))
             {
                 token.ThrowIfCancellationRequested();
-                if (method.GetCustomAttribute<AsyncStateMachineAttribute>() is not { } attribute) continue;
-                var machine = attribute.StateMachineType;
-                if (machine.ContainsGenericParameters || machine.GetField("<>t__builder", Every) is not { } builderField) continue;
+                if (machine.GetField("<>t__builder", Every) is not { } builderField) continue;
                 var awaiters = new List<Type>();
                 foreach (var f in machine.GetFields(Every))
                     if (f.Name.StartsWith("<>u__", StringComparison.Ordinal)) awaiters.Add(f.FieldType);
@@ -186,6 +184,37 @@ public sealed class LaunchWarmUp
             }
         }
         return skipped;
+    }
+
+    /// <summary>
+    /// The state machines of a type's async methods, ready to compile for. Those of a generic
+    /// type (a pool of any kind of thing) are taken over object: the runtime shares one code for
+    /// every reference type a generic is made over, so that is the code any use of it over a class
+    /// runs. A generic type that cannot be made over object, and a generic method's machine, are
+    /// left to their first use.
+    /// </summary>
+    internal static IEnumerable<Type> AsyncMachinesOf(Type type)
+    {
+        var closed = type;
+        if (type.ContainsGenericParameters)
+        {
+            if (!type.IsGenericTypeDefinition) yield break;
+            try { closed = type.MakeGenericType([.. type.GetGenericArguments().Select(_ => typeof(object))]); }
+            catch (ArgumentException) { yield break; }
+        }
+        foreach (var method in closed.GetMethods(Every))
+        {
+            if (method.GetCustomAttribute<AsyncStateMachineAttribute>() is not { } attribute) continue;
+            var machine = attribute.StateMachineType;
+            if (machine.ContainsGenericParameters)
+            {
+                // Nested in the generic type, the machine takes the type's arguments (and a generic
+                // method's own besides, which are not known here).
+                if (!closed.IsGenericType || machine.GetGenericArguments().Length != closed.GetGenericArguments().Length) continue;
+                machine = machine.MakeGenericType(closed.GetGenericArguments());
+            }
+            yield return machine;
+        }
     }
 
     // The builder's methods over this state machine: those with one type argument take the

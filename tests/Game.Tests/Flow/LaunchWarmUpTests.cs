@@ -102,4 +102,44 @@ public class LaunchWarmUpTests
         stop.Cancel();
         Assert.Throws<OperationCanceledException>(() => compile(assembly, stop.Token));
     }
+
+    private class Pool<T> where T : class
+    {
+        public async Task<T?> Take() { await Task.Yield(); return null; }
+        public async ValueTask Put(T item) { await Task.Yield(); GC.KeepAlive(item); }
+        public async Task Each<U>(U u) { await Task.Yield(); GC.KeepAlive(u); }
+        public void NotAsync() { }
+    }
+
+    private class Numbers<T> where T : struct
+    {
+        public async Task Run() { await Task.Yield(); }
+    }
+
+    private class Plain
+    {
+        public async Task Run() { await Task.Yield(); }
+        public Task NotAsync() => Task.CompletedTask;
+    }
+
+    // A generic type's machines are made over object, the code every class shares; what cannot be
+    // made so (a generic method's machine, a type for value types only) is left out, not guessed.
+    public static TheoryData<Type, int> Machines() => new()
+    {
+        { typeof(Pool<>), 2 }, { typeof(Pool<string>), 2 }, { typeof(Numbers<>), 0 }, { typeof(Plain), 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Machines))]
+    public void TheAwaitsOfGenericTypesAreCompiledForTheCodeTheirClassesShare(Type type, int count)
+    {
+        var machines = LaunchWarmUp.AsyncMachinesOf(type).ToList();
+        Assert.Equal(count, machines.Count);
+        foreach (var m in machines)
+        {
+            Assert.False(m.ContainsGenericParameters, m.ToString());
+            Assert.NotNull(m.GetField("<>t__builder", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic));
+            if (type.IsGenericTypeDefinition) Assert.All(m.GetGenericArguments(), a => Assert.Equal(typeof(object), a));
+        }
+    }
 }
