@@ -141,7 +141,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         uint id = Rlgl.GetTextureIdDefault();
         if (texture is null) uv0 = uv1 = uv2 = Vector2.Zero;
         else if ((texture.native is NativeTexture n && n.revision == texture.revision && n.detail == 0 ? n
-            : Upload(texture, texture.Reducible && HalfDetail.Shows(p0, p1, p2, uv0, uv1, uv2))) is { } tex)
+            : Upload(texture, texture.Reducible && HalfDetail.Shows(p0, p1, p2, uv0, uv1, uv2),
+                !HalfDetail.Shows(p0, p1, p2, uv0, uv1, uv2, HalfDetail.MostViewPixelsPerTexelWhileDecoding))) is { } tex)
         {
             id = tex.texture.Id;
             iw = tex.iu;
@@ -374,18 +375,20 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     /// <summary>The device copy for a quad, inline for the usual case: up to date and whole.</summary>
     private NativeTexture? Current(Texture2D texture, Rect source, Vector2 p0, Vector2 p1, Vector2 p3) =>
         texture.native is NativeTexture n && n.revision == texture.revision && n.detail == 0 ? n
-        : Upload(texture, texture.Reducible && HalfDetail.Shows(source, p0, p1, p3));
+        : Upload(texture, texture.Reducible && HalfDetail.Shows(source, p0, p1, p3),
+            !HalfDetail.Shows(source, p0, p1, p3, HalfDetail.MostViewPixelsPerTexelWhileDecoding));
 
     /// <summary>
     /// The device copy, made or refreshed from the pixels when needed, at half detail when
     /// <paramref name="half"/> says the draw is shown by it; null for a picture that cannot be
     /// decoded. A half copy drawn larger stays on screen while a worker decodes the whole
-    /// picture, which then takes its place.
+    /// picture, which then takes its place, unless <paramref name="now"/> says it is drawn too
+    /// large even for that: then the upload waits for the whole picture.
     /// </summary>
-    private NativeTexture? Upload(Texture2D texture, bool half)
+    private NativeTexture? Upload(Texture2D texture, bool half, bool now)
     {
         var current = texture.native is NativeTexture n && n.revision == texture.revision ? n : null;
-        if (current is not null && (half || !texture.WholeDetailReady(wait: false))) return current;
+        if (current is not null && (half || !texture.WholeDetailReady(wait: now))) return current;
         var pixels = texture.GetPixelData(half);
         if (pixels.IsEmpty) return current;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -6,8 +6,9 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// In a real window, a file picture drawn small goes to the device at half detail and still lands
-/// where its whole size says; drawn larger, it keeps showing its half until a worker has decoded
-/// the whole picture, which then shows every texel.
+/// where its whole size says; drawn a little larger, it keeps showing its half until a worker has
+/// decoded the whole picture, which then shows every texel; drawn far larger at once, it is whole
+/// in that very frame.
 /// </summary>
 [Collection("display")]
 public class HalfDetailWindowTests(VirtualDisplay display)
@@ -31,7 +32,7 @@ public class HalfDetailWindowTests(VirtualDisplay display)
     }
 
     [Fact]
-    public void AHalfPictureLandsInPlaceAndGivesWayToTheWholeOneWithoutBlanking()
+    public void AHalfPictureLandsInPlaceAndGivesWayToTheWholeOneWithoutBlankingOrBlurring()
     {
         Assert.Equal(0, display.UseInThisProcess());
         using var host = new DesktopHost(new DesktopOptions { Hidden = true, Title = "half detail" });
@@ -48,30 +49,39 @@ public class HalfDetailWindowTests(VirtualDisplay display)
         AssertNear(shot, backend.Width, 52, 16, (0, 0, 0), "beyond the picture");
         AssertNear(shot, backend.Width, 8, 36, (0, 0, 0), "below the picture");
 
+        // A little larger: the half picture stays on screen while a worker decodes the whole one.
+        float mild = (HalfDetail.MostViewPixelsPerTexel + HalfDetail.MostViewPixelsPerTexelWhileDecoding) / 2;
         int frames = 0;
         Assert.True(SpinWait.SpinUntil(() =>
         {
-            shot = Frame(backend, texture, 4f);
+            shot = Frame(backend, texture, mild);
             frames++;
-            if (texture.deviceDetail == 1)
-            {
-                // Still the half picture, drawn at the new size: grey, never the clear colour.
-                AssertNear(shot, backend.Width, 20, 20, (128, 128, 128), "the half picture while the whole one decodes");
-                return false;
-            }
-            return true;
+            // Grey either way (the whole checker minified, or the half one), never the clear colour.
+            AssertNear(shot, backend.Width, 10, 10, (128, 128, 128), $"the checker after {frames} frames");
+            return texture.deviceDetail == 0;
         }, 10_000), "the whole picture never came");
+        AssertWhole(Frame(backend, texture, 4f), backend.Width, "after the worker's decode");
 
-        // Every texel its own: a view pixel an eighth of a texel from a texel's centre is mostly
-        // that texel, so black or white as the checker has it (the half picture gave grey).
+        // Far larger at once (a camera cut, a photo taken in that frame): whole in that very frame.
+        var cut = Texture2D.FromSource(W, H, "cut", () => new PixelBuffer(rgba.ToArray(), rgba.Length, pooled: false));
+        Frame(backend, cut, 0.5f);
+        Assert.Equal(1, cut.deviceDetail);
+        AssertWhole(Frame(backend, cut, 4f), backend.Width, "in the frame it was drawn large");
+        Assert.Equal(0, cut.deviceDetail);
+    }
+
+    // Every texel its own: a view pixel an eighth of a texel from a texel's centre is mostly that
+    // texel, so black or white as the checker has it (the half picture gives grey).
+    private static void AssertWhole(byte[] shot, int width, string when)
+    {
         const float own = 0.875f * 0.875f + 0.125f * 0.125f;
         for (int ty = 2; ty < 30; ty += 7)
             for (int tx = 1; tx < W / 2 - 1; tx += 5)
             {
                 int v = (int)MathF.Round(White(tx, ty) ? 255 * own : 255 * (1 - own));
-                AssertNear(shot, backend.Width, 4 * tx + 1, 4 * ty + 1, (v, v, v), $"texel ({tx}, {ty}) after {frames} frames");
+                AssertNear(shot, width, 4 * tx + 1, 4 * ty + 1, (v, v, v), $"texel ({tx}, {ty}) {when}");
             }
-        AssertNear(shot, backend.Width, 4 * (W - 4), 4 * 10, (255, 0, 0), "the red half, whole");
+        AssertNear(shot, width, 4 * (W - 4), 4 * 10, (255, 0, 0), $"the red half {when}");
     }
 
     private static byte[] Frame(RaylibBackend backend, Texture2D texture, float scale)

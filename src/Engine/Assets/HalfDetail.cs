@@ -24,22 +24,29 @@ public static class HalfDetail
     /// </summary>
     public const float MostViewPixelsPerTexel = 0.55f;
 
-    private const float Limit = MostViewPixelsPerTexel * MostViewPixelsPerTexel;
+    /// <summary>
+    /// How large a half picture may still be drawn while the whole one decodes on a worker: a half
+    /// texel over at most 1.25 view pixels, for the frame or two the decode takes, hardly softer
+    /// than the whole. A draw larger than that (a camera cut to a close framing, as for the
+    /// result's photo, which is captured in that very frame; a window made much larger) waits
+    /// for the whole picture instead.
+    /// </summary>
+    public const float MostViewPixelsPerTexelWhileDecoding = 0.625f;
 
     /// <summary>
     /// Whether a quad (corners bottom-left, bottom-right, top-left here) drawn from
     /// <paramref name="source"/> (in the texture's pixels) is shown by the half picture: no texel
-    /// covers more than <see cref="MostViewPixelsPerTexel"/> view pixels along either side.
+    /// covers more than <paramref name="most"/> view pixels along either side.
     /// </summary>
-    public static bool Shows(Rect source, Vector2 p0, Vector2 p1, Vector2 p3) =>
-        (p1 - p0).LengthSquared() <= Limit * source.width * source.width
-        && (p3 - p0).LengthSquared() <= Limit * source.height * source.height;
+    public static bool Shows(Rect source, Vector2 p0, Vector2 p1, Vector2 p3, float most = MostViewPixelsPerTexel) =>
+        (p1 - p0).LengthSquared() <= most * most * source.width * source.width
+        && (p3 - p0).LengthSquared() <= most * most * source.height * source.height;
 
     /// <summary>The same for a triangle and its corners' texture pixels, along each of its edges.</summary>
-    public static bool Shows(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 uv0, Vector2 uv1, Vector2 uv2) =>
-        (p1 - p0).LengthSquared() <= Limit * (uv1 - uv0).LengthSquared()
-        && (p2 - p1).LengthSquared() <= Limit * (uv2 - uv1).LengthSquared()
-        && (p0 - p2).LengthSquared() <= Limit * (uv0 - uv2).LengthSquared();
+    public static bool Shows(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 uv0, Vector2 uv1, Vector2 uv2, float most = MostViewPixelsPerTexel) =>
+        (p1 - p0).LengthSquared() <= most * most * (uv1 - uv0).LengthSquared()
+        && (p2 - p1).LengthSquared() <= most * most * (uv2 - uv1).LengthSquared()
+        && (p0 - p2).LengthSquared() <= most * most * (uv0 - uv2).LengthSquared();
 
     /// <summary>The half picture's size along one side.</summary>
     public static int SizeOf(int side) => (side + 1) >> 1;
