@@ -12,6 +12,9 @@ public abstract class Component
 {
     private bool enabledFlag = true;
     internal bool awoken, onEnabledFired, started, destroyed;
+    // What the screen tree draws it as (UiTree), worked out once when it is attached: the tree then
+    // tells its components apart by this rather than by type tests on every element each frame.
+    internal UiKinds uiKind;
     internal int creationIndex;
 
     public SceneObject sceneObject { get; internal set; } = null!;

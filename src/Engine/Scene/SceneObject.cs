@@ -135,7 +135,8 @@ public sealed class SceneObject
         if (destroyed) throw new InvalidOperationException($"'{name}' is destroyed.");
         c.sceneObject = this;
         components.Add(c);
-        uiKinds |= UiTree.KindOf(c);
+        c.uiKind = UiTree.KindOf(c);
+        uiKinds |= c.uiKind;
         loop.Register(c);
         loop.Refresh(c);
     }

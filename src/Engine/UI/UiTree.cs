@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -34,7 +35,7 @@ internal static class UiTree
     public static UiKinds KindsOf(List<Component> components)
     {
         var k = UiKinds.None;
-        for (int i = 0; i < components.Count; i++) k |= KindOf(components[i]);
+        for (int i = 0; i < components.Count; i++) k |= components[i].uiKind;
         return k;
     }
 
@@ -51,9 +52,9 @@ internal static class UiTree
             {
                 var c = comps[i];
                 if (!c.enabled || !c.IsAlive) continue;
-                if (c is CanvasGroup g) alpha *= g.alpha;
+                if (c.uiKind == UiKinds.Group) alpha *= Unsafe.As<CanvasGroup>(c).alpha;
                 // A canvas inside another draws itself, in its own order.
-                else if (c is Canvas && !root) return;
+                else if (c.uiKind == UiKinds.Canvas && !root) return;
             }
         }
         if (alpha <= 0f) return;
@@ -63,15 +64,11 @@ internal static class UiTree
             {
                 var c = comps[i];
                 if (!c.enabled || !c.IsAlive) continue;
-                switch (c)
+                if (c.uiKind == UiKinds.Layout) Unsafe.As<LayoutGroup>(c).LayoutIfDirty();
+                else if (c.uiKind == UiKinds.Mask && !clipped)
                 {
-                    case LayoutGroup lg:
-                        lg.LayoutIfDirty();
-                        break;
-                    case RectMask mask when !clipped:
-                        pipeline.Backend.PushClip(mask.ViewRect);
-                        clipped = true;
-                        break;
+                    pipeline.Backend.PushClip(Unsafe.As<RectMask>(c).ViewRect);
+                    clipped = true;
                 }
             }
         }
@@ -79,7 +76,8 @@ internal static class UiTree
         {
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is Graphic gr && gr.enabled && gr.IsAlive) gr.Draw(pipeline, alpha);
+                var c = comps[i];
+                if (c.uiKind == UiKinds.Graphic && c.enabled && c.IsAlive) Unsafe.As<Graphic>(c).Draw(pipeline, alpha);
             }
         }
         var kids = o.children;
