@@ -62,22 +62,30 @@ internal sealed class RealFft
     }
 
     /// <summary>Transforms <paramref name="input"/> (N samples) into the real and imaginary parts of bins 0 .. N/2 − 1.</summary>
+    public void Forward(ReadOnlySpan<float> input, Span<float> re, Span<float> im) => Forward(input, re, im, half);
+
+    /// <summary>
+    /// The same transform for the first <paramref name="bins"/> bins only: butterflies whose
+    /// outputs lead to no bin asked for are left out, and the others are worked out by exactly
+    /// the same operations as in the whole transform, so each bin is the same to the bit.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Forward(ReadOnlySpan<float> input, Span<float> re, Span<float> im)
+    public void Forward(ReadOnlySpan<float> input, Span<float> re, Span<float> im, int bins)
     {
-        if (input.Length != size || re.Length < half || im.Length < half) throw new ArgumentException("the transform takes " + size + " samples into " + half + " bins");
+        if (input.Length != size || bins < 1 || bins > half || re.Length < bins || im.Length < bins)
+            throw new ArgumentException("the transform takes " + size + " samples into up to " + half + " bins");
         for (int n = 0; n < half; n++)
         {
             int to = reversed[n];
             zr[to] = input[2 * n];
             zi[to] = input[2 * n + 1];
         }
-        Butterflies();
-        Split(re, im);
+        Butterflies(bins);
+        Split(re, im, bins);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Butterflies()
+    private void Butterflies(int bins)
     {
         var r = zr.AsSpan();
         var i = zi.AsSpan();
@@ -98,72 +106,91 @@ internal sealed class RealFft
             i[a + 3] = d0i + d1r;
         }
         int width = Vector.IsHardwareAccelerated ? Vector<float>.Count : int.MaxValue;
+        // The split reads Z[k] and Z[half − k] for the bins asked for. A stage's butterfly j makes
+        // entries j and j + h of each block, so the ones needed are those with j ≡ k (mod h) for
+        // such a k: a run at the start of each block and one at its end, widened to whole vectors.
+        int step = width == int.MaxValue ? 4 : width;
+        int low = (bins + step - 1) / step * step, high = (bins - 1 + step - 1) / step * step;
         for (int h = 4; h < half; h <<= 1)
         {
             var wc = stageCos.AsSpan(h, h);
             var ws = stageSin.AsSpan(h, h);
+            bool all = low + high >= h;
             for (int start = 0; start < half; start += 2 * h)
             {
                 var ar = r.Slice(start, h);
                 var ai = i.Slice(start, h);
                 var br = r.Slice(start + h, h);
                 var bi = i.Slice(start + h, h);
-                int j = 0;
-                if (h >= width)
+                if (all) Stage(0, h, h, width, wc, ws, ar, ai, br, bi);
+                else
                 {
-                    for (; j < h; j += width)
-                    {
-                        var c = new Vector<float>(wc[j..]);
-                        var s = new Vector<float>(ws[j..]);
-                        var xr = new Vector<float>(br[j..]);
-                        var xi = new Vector<float>(bi[j..]);
-                        var tr = xr * c - xi * s;
-                        var ti = xr * s + xi * c;
-                        var yr = new Vector<float>(ar[j..]);
-                        var yi = new Vector<float>(ai[j..]);
-                        (yr - tr).CopyTo(br[j..]);
-                        (yi - ti).CopyTo(bi[j..]);
-                        (yr + tr).CopyTo(ar[j..]);
-                        (yi + ti).CopyTo(ai[j..]);
-                    }
-                    continue;
-                }
-                if (Vector128.IsHardwareAccelerated)
-                {
-                    for (; j + 4 <= h; j += 4)
-                    {
-                        var c = Vector128.Create(wc.Slice(j, 4));
-                        var s = Vector128.Create(ws.Slice(j, 4));
-                        var xr = Vector128.Create(br.Slice(j, 4));
-                        var xi = Vector128.Create(bi.Slice(j, 4));
-                        var tr = xr * c - xi * s;
-                        var ti = xr * s + xi * c;
-                        var yr = Vector128.Create(ar.Slice(j, 4));
-                        var yi = Vector128.Create(ai.Slice(j, 4));
-                        (yr - tr).CopyTo(br.Slice(j, 4));
-                        (yi - ti).CopyTo(bi.Slice(j, 4));
-                        (yr + tr).CopyTo(ar.Slice(j, 4));
-                        (yi + ti).CopyTo(ai.Slice(j, 4));
-                    }
-                }
-                for (; j < h; j++)
-                {
-                    float c = wc[j], s = ws[j];
-                    float tr = br[j] * c - bi[j] * s;
-                    float ti = br[j] * s + bi[j] * c;
-                    br[j] = ar[j] - tr;
-                    bi[j] = ai[j] - ti;
-                    ar[j] += tr;
-                    ai[j] += ti;
+                    Stage(0, low, h, width, wc, ws, ar, ai, br, bi);
+                    Stage(h - high, h, h, width, wc, ws, ar, ai, br, bi);
                 }
             }
+        }
+    }
+
+    // The butterflies j0 .. j1 − 1 of one block of a stage.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Stage(int j0, int j1, int h, int width, ReadOnlySpan<float> wc, ReadOnlySpan<float> ws,
+        Span<float> ar, Span<float> ai, Span<float> br, Span<float> bi)
+    {
+        int j = j0;
+        if (h >= width)
+        {
+            for (; j < j1; j += width)
+            {
+                var c = new Vector<float>(wc[j..]);
+                var s = new Vector<float>(ws[j..]);
+                var xr = new Vector<float>(br[j..]);
+                var xi = new Vector<float>(bi[j..]);
+                var tr = xr * c - xi * s;
+                var ti = xr * s + xi * c;
+                var yr = new Vector<float>(ar[j..]);
+                var yi = new Vector<float>(ai[j..]);
+                (yr - tr).CopyTo(br[j..]);
+                (yi - ti).CopyTo(bi[j..]);
+                (yr + tr).CopyTo(ar[j..]);
+                (yi + ti).CopyTo(ai[j..]);
+            }
+            return;
+        }
+        if (Vector128.IsHardwareAccelerated)
+        {
+            for (; j + 4 <= j1; j += 4)
+            {
+                var c = Vector128.Create(wc.Slice(j, 4));
+                var s = Vector128.Create(ws.Slice(j, 4));
+                var xr = Vector128.Create(br.Slice(j, 4));
+                var xi = Vector128.Create(bi.Slice(j, 4));
+                var tr = xr * c - xi * s;
+                var ti = xr * s + xi * c;
+                var yr = Vector128.Create(ar.Slice(j, 4));
+                var yi = Vector128.Create(ai.Slice(j, 4));
+                (yr - tr).CopyTo(br.Slice(j, 4));
+                (yi - ti).CopyTo(bi.Slice(j, 4));
+                (yr + tr).CopyTo(ar.Slice(j, 4));
+                (yi + ti).CopyTo(ai.Slice(j, 4));
+            }
+        }
+        for (; j < j1; j++)
+        {
+            float c = wc[j], s = ws[j];
+            float tr = br[j] * c - bi[j] * s;
+            float ti = br[j] * s + bi[j] * c;
+            br[j] = ar[j] - tr;
+            bi[j] = ai[j] - ti;
+            ar[j] += tr;
+            ai[j] += ti;
         }
     }
 
     // With Z the transform of z[n] = x[2n] + i·x[2n+1], the even and odd samples' transforms are
     // E = (Z[k] + conj Z[−k]) / 2 and O = (Z[k] − conj Z[−k]) / 2i, and X[k] = E + e^(−2πik/N)·O.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Split(Span<float> re, Span<float> im)
+    private void Split(Span<float> re, Span<float> im, int bins)
     {
         SplitBin(0, 0, re, im);
         int k = 1;
@@ -172,7 +199,7 @@ internal sealed class RealFft
             // Z[−k] for eight bins at once: the eight entries below half − k, turned round.
             var backwards = Vector256.Create(7, 6, 5, 4, 3, 2, 1, 0);
             var h = Vector256.Create(0.5f);
-            for (; k + 8 <= half; k += 8)
+            for (; k + 8 <= bins; k += 8)
             {
                 int m = half - k - 7;
                 var ar = Vector256.Create(zr.AsSpan(k, 8));
@@ -189,7 +216,7 @@ internal sealed class RealFft
                 (ei + c * oi + s * or).CopyTo(im.Slice(k, 8));
             }
         }
-        for (; k < half; k++) SplitBin(k, half - k, re, im);
+        for (; k < bins; k++) SplitBin(k, half - k, re, im);
     }
 
     private void SplitBin(int k, int m, Span<float> re, Span<float> im)
