@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Engine;
@@ -205,28 +206,47 @@ public sealed class Animator : Component
 
     private EventTarget Resolve(AnimationEvent e)
     {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         var comps = sceneObject.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (ReferenceEquals(c, this)) continue;
-            for (var t = c.GetType(); t is not null && t != typeof(Component); t = t.BaseType)
+            var (m, takes) = handlers.GetOrAdd((c.GetType(), e.functionName, e.argument?.GetType()), static key => FindHandler(key.type, key.name, key.argument));
+            if (m is null) continue;
+            return takes switch
             {
-                foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
-                {
-                    if (m.Name != e.functionName) continue;
-                    var ps = m.GetParameters();
-                    if (ps.Length == 0) return new EventTarget(c, m, null);
-                    if (ps.Length != 1) continue;
-                    var pt = ps[0].ParameterType;
-                    if (pt == typeof(AnimationEvent)) return new EventTarget(c, m, new object?[] { e });
-                    if (e.argument is null ? !pt.IsValueType : pt.IsInstanceOfType(e.argument))
-                        return new EventTarget(c, m, new object?[] { e.argument });
-                }
-            }
+                HandlerTakes.Nothing => new EventTarget(c, m, null),
+                HandlerTakes.TheEvent => new EventTarget(c, m, new object?[] { e }),
+                _ => new EventTarget(c, m, new object?[] { e.argument }),
+            };
         }
         return new EventTarget(null, null, null);
+    }
+
+    private enum HandlerTakes { Nothing, TheEvent, TheArgument }
+
+    // The method an event of that name and argument type calls on a component type is the same for
+    // every animator made, so a screen built again looks it up without reflecting over the type.
+    private static readonly ConcurrentDictionary<(Type type, string name, Type? argument), (MethodInfo? method, HandlerTakes takes)> handlers = new();
+
+    private static (MethodInfo?, HandlerTakes) FindHandler(Type type, string name, Type? argument)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name != name) continue;
+                var ps = m.GetParameters();
+                if (ps.Length == 0) return (m, HandlerTakes.Nothing);
+                if (ps.Length != 1) continue;
+                var pt = ps[0].ParameterType;
+                if (pt == typeof(AnimationEvent)) return (m, HandlerTakes.TheEvent);
+                if (argument is null ? !pt.IsValueType : pt.IsAssignableFrom(argument))
+                    return (m, HandlerTakes.TheArgument);
+            }
+        }
+        return (null, HandlerTakes.Nothing);
     }
 
     private readonly record struct EventTarget(Component? component, MethodInfo? method, object?[]? args);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace UIHandler;
@@ -171,7 +172,10 @@ public sealed class ImageButtonAnimation : Component, IPointerEnterHandler, IPoi
         _transform!.sizeDelta = new Vector2(defaultScale.X * fx, defaultScale.Y * fy);
     }
 
-    private async Task Press()
+    // The press, release and click animations run from pooled tasks: every tap of every screen
+    // starts two or three of them.
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask Press()
     {
         var ct = AnimationToken();
         try
@@ -189,7 +193,8 @@ public sealed class ImageButtonAnimation : Component, IPointerEnterHandler, IPoi
         catch (OperationCanceledException) { }
     }
 
-    private async Task Release()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask Release()
     {
         var ct = AnimationToken();
         try
@@ -207,7 +212,8 @@ public sealed class ImageButtonAnimation : Component, IPointerEnterHandler, IPoi
         catch (OperationCanceledException) { }
     }
 
-    private async Task Click()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask Click()
     {
         var ct = AnimationToken();
         try

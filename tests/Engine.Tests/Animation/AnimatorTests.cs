@@ -144,4 +144,53 @@ public class AnimatorTests
             Assert.Equal(Vector3.One, obj.transform.localScale);
         }
     }
+
+    private class Speaker : Component
+    {
+        public readonly List<string> calls = new();
+        public void Say(string? word) => calls.Add(name + " says " + (word ?? "nothing"));
+        public void Say(int n) => calls.Add(name + " counts " + n);
+        public virtual void Wave() => calls.Add(name + " waves");
+    }
+
+    private sealed class Greeter : Speaker
+    {
+        public override void Wave() => calls.Add(name + " bows");
+        public void Say() => calls.Add(name + " hums");
+    }
+
+    // Handlers are looked up once per component type, event name and kind of argument: every
+    // animator must still call its own object's component, through the method its argument names.
+    public static TheoryData<bool, string, object?, string> Handlers => new()
+    {
+        { false, "Say", "hi", "says hi" },
+        { false, "Say", 4, "counts 4" },
+        { false, "Say", null, "says nothing" },
+        { false, "Wave", null, "waves" },
+        { true, "Wave", null, "bows" },
+        { true, "Say", "hi", "hums" },
+    };
+
+    [Theory, MemberData(nameof(Handlers))]
+    public void EachAnimatorCallsItsOwnComponentThroughTheMethodItsEventNames(bool greeter, string method, object? argument, string expected)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameSeconds = 0.1 });
+        var ctrl = new AnimatorController();
+        ctrl.AddState("Talk", new AnimationClip("Talk", 1f).Event(0f, method, argument));
+        var speakers = new List<Speaker>();
+        // A plain speaker first each time, so a lookup made for one type is there when the other comes.
+        foreach (var (who, kind) in new[] { ("plain", false), ("A", greeter), ("B", greeter) })
+        {
+            using (host.Loop.SuspendLifecycle())
+            {
+                var o = new SceneObject(who);
+                speakers.Add(kind ? o.AddComponent<Greeter>() : o.AddComponent<Speaker>());
+                o.AddComponent<Animator>().controller = ctrl;
+            }
+            host.RunFrames(2);
+        }
+        Assert.Single(speakers[0].calls);
+        Assert.Equal(new[] { "A " + expected }, speakers[1].calls);
+        Assert.Equal(new[] { "B " + expected }, speakers[2].calls);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using DataManagement;
 using Effect;
 using Engine;
@@ -178,7 +179,9 @@ public sealed partial class MakeOverPanel : Panel
         else Finish();
     }
 
-    public async Task SetItem()
+    // Pooled, as the presentation it runs: each step of a make-over starts one.
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    public async ValueTask SetItem()
     {
         var token = Token;
         isProcessing = true;
@@ -195,7 +198,8 @@ public sealed partial class MakeOverPanel : Panel
         }
     }
 
-    private async Task Present(CancellationToken token)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask Present(CancellationToken token)
     {
         // The presenter's wind-up comes before the pair is on the buttons.
         for (int i = 0; i < itemSelectButtons.Length && i < readyPool.Count; i++) Assets.Prefetch(readyPool[i].icon);
