@@ -11,16 +11,43 @@ namespace Engine.Skeleton;
 public static class RigLibrary
 {
     private static readonly Dictionary<string, RigData> cache = new(StringComparer.Ordinal);
+    // Parses started ahead of their load, by the same key; only the loop's thread reads and writes it.
+    private static readonly Dictionary<string, Task<RigData?>> readingAhead = new(StringComparer.Ordinal);
+
+    private static string Key(string address) => Application.contentPath + "|" + address;
 
     public static RigData Load(string address)
     {
-        string key = Application.contentPath + "|" + address;
+        string key = Key(address);
         if (cache.TryGetValue(key, out var data)) return data;
-        var text = Assets.LoadNow<TextAsset>(address);
-        data = RigJson.Parse(text.text, address);
+        // A parse that failed ahead is done again here, so its failure is reported as ever.
+        if (readingAhead.Remove(key, out var ahead)) data = ahead.GetAwaiter().GetResult();
+        data ??= RigJson.Parse(Assets.LoadNow<TextAsset>(address).text, address);
         ResolveImages(data);
         cache[key] = data;
         return data;
+    }
+
+    /// <summary>
+    /// Starts parsing a rig's file on a worker, for a <see cref="Load"/> that comes later (a large
+    /// rig parses for tens of milliseconds): the file is read here, the parse runs meanwhile, and the
+    /// load takes its result, waiting for it if it must; the pictures are still resolved by the
+    /// load. False when the rig is loaded or being read already, or its file cannot be read (the
+    /// load then fails as it would have).
+    /// </summary>
+    public static bool ReadAhead(string address)
+    {
+        string key = Key(address);
+        if (cache.ContainsKey(key) || readingAhead.ContainsKey(key)) return false;
+        string json;
+        try { json = Assets.LoadNow<TextAsset>(address).text; }
+        catch (AssetLoadException) { return false; }
+        readingAhead[key] = Task.Run(() =>
+        {
+            try { return RigJson.Parse(json, address); }
+            catch (FormatException) { return (RigData?)null; }
+        });
+        return true;
     }
 
     /// <summary>Loads the pictures of every region attachment that has none yet.</summary>

@@ -1,5 +1,6 @@
 using DataManagement;
 using Engine;
+using Engine.Skeleton;
 using Localization;
 
 /// <summary>
@@ -55,6 +56,8 @@ public class InitLoader : Component
         await Wait.NextFrame();
         LaunchWait.Step("launch pictures", () => Assets.Prefetch(LaunchPictures()));
         LaunchWait.Step("warm-up", () => warmUp = LaunchWarmUp.Start());
+        // The model's rig is the largest file the first make-over parses: it is parsed meanwhile.
+        LaunchWait.Step("model rig", () => RigLibrary.ReadAhead(StagePrefabs.MonsterRig));
         await pause;
         warmUp?.Stop();
 
