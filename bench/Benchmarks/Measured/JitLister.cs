@@ -57,7 +57,10 @@ internal sealed class JitLister : EventListener
         lock (methods)
         {
             methods.RemoveAll(m => m.at < from || m.at > to);
-            Console.WriteLine($"  methods compiled, {what}: {methods.Count}");
+            // The measuring program is plain IL, so its own methods compile on first use too; they
+            // are no part of what a player's first make-over compiles.
+            int own = methods.Count(m => m.name.StartsWith("Benchmarks.", StringComparison.Ordinal));
+            Console.WriteLine($"  methods compiled, {what}: {methods.Count}, of which {own} of this measuring program");
             foreach (var g in methods.GroupBy(m => m.tier).OrderByDescending(g => g.Count()))
                 Console.WriteLine($"    {g.Key}: {g.Count()}");
             foreach (var (name, tier, _) in methods)
