@@ -113,77 +113,77 @@ internal sealed class RealFft
         int low = (bins + step - 1) / step * step, high = (bins - 1 + step - 1) / step * step;
         for (int h = 4; h < half; h <<= 1)
         {
-            var wc = stageCos.AsSpan(h, h);
-            var ws = stageSin.AsSpan(h, h);
-            bool all = low + high >= h;
-            for (int start = 0; start < half; start += 2 * h)
+            if (low + high >= h) Stage(h, 0, h, width);
+            else
             {
-                var ar = r.Slice(start, h);
-                var ai = i.Slice(start, h);
-                var br = r.Slice(start + h, h);
-                var bi = i.Slice(start + h, h);
-                if (all) Stage(0, h, h, width, wc, ws, ar, ai, br, bi);
-                else
-                {
-                    Stage(0, low, h, width, wc, ws, ar, ai, br, bi);
-                    Stage(h - high, h, h, width, wc, ws, ar, ai, br, bi);
-                }
+                Stage(h, 0, low, width);
+                Stage(h, h - high, h, width);
             }
         }
     }
 
-    // The butterflies j0 .. j1 − 1 of one block of a stage.
+    // The butterflies j0 .. j1 − 1 of every block of the stage that joins pairs of length h.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Stage(int j0, int j1, int h, int width, ReadOnlySpan<float> wc, ReadOnlySpan<float> ws,
-        Span<float> ar, Span<float> ai, Span<float> br, Span<float> bi)
+    private void Stage(int h, int j0, int j1, int width)
     {
-        int j = j0;
-        if (h >= width)
+        var r = zr.AsSpan();
+        var i = zi.AsSpan();
+        var wc = stageCos.AsSpan(h, h);
+        var ws = stageSin.AsSpan(h, h);
+        for (int start = 0; start < half; start += 2 * h)
         {
-            for (; j < j1; j += width)
+            var ar = r.Slice(start, h);
+            var ai = i.Slice(start, h);
+            var br = r.Slice(start + h, h);
+            var bi = i.Slice(start + h, h);
+            int j = j0;
+            if (h >= width)
             {
-                var c = new Vector<float>(wc[j..]);
-                var s = new Vector<float>(ws[j..]);
-                var xr = new Vector<float>(br[j..]);
-                var xi = new Vector<float>(bi[j..]);
-                var tr = xr * c - xi * s;
-                var ti = xr * s + xi * c;
-                var yr = new Vector<float>(ar[j..]);
-                var yi = new Vector<float>(ai[j..]);
-                (yr - tr).CopyTo(br[j..]);
-                (yi - ti).CopyTo(bi[j..]);
-                (yr + tr).CopyTo(ar[j..]);
-                (yi + ti).CopyTo(ai[j..]);
+                for (; j < j1; j += width)
+                {
+                    var c = new Vector<float>(wc[j..]);
+                    var s = new Vector<float>(ws[j..]);
+                    var xr = new Vector<float>(br[j..]);
+                    var xi = new Vector<float>(bi[j..]);
+                    var tr = xr * c - xi * s;
+                    var ti = xr * s + xi * c;
+                    var yr = new Vector<float>(ar[j..]);
+                    var yi = new Vector<float>(ai[j..]);
+                    (yr - tr).CopyTo(br[j..]);
+                    (yi - ti).CopyTo(bi[j..]);
+                    (yr + tr).CopyTo(ar[j..]);
+                    (yi + ti).CopyTo(ai[j..]);
+                }
+                continue;
             }
-            return;
-        }
-        if (Vector128.IsHardwareAccelerated)
-        {
-            for (; j + 4 <= j1; j += 4)
+            if (Vector128.IsHardwareAccelerated)
             {
-                var c = Vector128.Create(wc.Slice(j, 4));
-                var s = Vector128.Create(ws.Slice(j, 4));
-                var xr = Vector128.Create(br.Slice(j, 4));
-                var xi = Vector128.Create(bi.Slice(j, 4));
-                var tr = xr * c - xi * s;
-                var ti = xr * s + xi * c;
-                var yr = Vector128.Create(ar.Slice(j, 4));
-                var yi = Vector128.Create(ai.Slice(j, 4));
-                (yr - tr).CopyTo(br.Slice(j, 4));
-                (yi - ti).CopyTo(bi.Slice(j, 4));
-                (yr + tr).CopyTo(ar.Slice(j, 4));
-                (yi + ti).CopyTo(ai.Slice(j, 4));
+                for (; j + 4 <= j1; j += 4)
+                {
+                    var c = Vector128.Create(wc.Slice(j, 4));
+                    var s = Vector128.Create(ws.Slice(j, 4));
+                    var xr = Vector128.Create(br.Slice(j, 4));
+                    var xi = Vector128.Create(bi.Slice(j, 4));
+                    var tr = xr * c - xi * s;
+                    var ti = xr * s + xi * c;
+                    var yr = Vector128.Create(ar.Slice(j, 4));
+                    var yi = Vector128.Create(ai.Slice(j, 4));
+                    (yr - tr).CopyTo(br.Slice(j, 4));
+                    (yi - ti).CopyTo(bi.Slice(j, 4));
+                    (yr + tr).CopyTo(ar.Slice(j, 4));
+                    (yi + ti).CopyTo(ai.Slice(j, 4));
+                }
             }
-        }
-        for (; j < j1; j++)
-        {
-            float c = wc[j], s = ws[j];
-            float tr = br[j] * c - bi[j] * s;
-            float ti = br[j] * s + bi[j] * c;
-            br[j] = ar[j] - tr;
-            bi[j] = ai[j] - ti;
-            ar[j] += tr;
-            ai[j] += ti;
+            for (; j < j1; j++)
+            {
+                float c = wc[j], s = ws[j];
+                float tr = br[j] * c - bi[j] * s;
+                float ti = br[j] * s + bi[j] * c;
+                br[j] = ar[j] - tr;
+                bi[j] = ai[j] - ti;
+                ar[j] += tr;
+                ai[j] += ti;
+            }
         }
     }
 
