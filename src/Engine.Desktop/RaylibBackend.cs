@@ -140,7 +140,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         float iw = 1f, ih = 1f;
         uint id = Rlgl.GetTextureIdDefault();
         if (texture is null) uv0 = uv1 = uv2 = Vector2.Zero;
-        else if ((texture.native is NativeTexture n && n.revision == texture.revision && n.detail == 0 ? n
+        else if ((texture.native is NativeTexture n && n.revision == texture.revision
+                && (n.detail == 0 || (!texture.WholeDetailAsked && HalfDetail.Shows(p0, p1, p2, uv0, uv1, uv2))) ? n
             : Upload(texture, texture.Reducible && HalfDetail.Shows(p0, p1, p2, uv0, uv1, uv2),
                 !HalfDetail.Shows(p0, p1, p2, uv0, uv1, uv2, HalfDetail.MostViewPixelsPerTexelWhileDecoding))) is { } tex)
         {
@@ -372,9 +373,10 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         return any;
     }
 
-    /// <summary>The device copy for a quad, inline for the usual case: up to date and whole.</summary>
+    /// <summary>The device copy for a quad, inline for the usual case: up to date, and whole or shown by its half.</summary>
     private NativeTexture? Current(Texture2D texture, Rect source, Vector2 p0, Vector2 p1, Vector2 p3) =>
-        texture.native is NativeTexture n && n.revision == texture.revision && n.detail == 0 ? n
+        texture.native is NativeTexture n && n.revision == texture.revision
+            && (n.detail == 0 || (!texture.WholeDetailAsked && HalfDetail.Shows(source, p0, p1, p3))) ? n
         : Upload(texture, texture.Reducible && HalfDetail.Shows(source, p0, p1, p3),
             !HalfDetail.Shows(source, p0, p1, p3, HalfDetail.MostViewPixelsPerTexelWhileDecoding));
 

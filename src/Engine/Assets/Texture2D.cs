@@ -124,6 +124,9 @@ public sealed class Texture2D
     /// </summary>
     public bool Reducible => source is not null && !isReadable && !wholeDetail && !broken && width >= SmallestHalved && height >= SmallestHalved;
 
+    /// <summary>Whether a draw has asked for the whole picture (<see cref="WholeDetailReady"/>): a half copy then waits to be replaced.</summary>
+    public bool WholeDetailAsked => wholeDetail;
+
     /// <summary>The detail of the pixels last handed for upload, so of the device copy: 0 whole, 1 half each way.</summary>
     public int deviceDetail { get; private set; }
 

@@ -65,8 +65,9 @@ public sealed class HeadlessBackend(int width, int height) : IRenderBackend
 
     public void DrawQuad(Texture2D texture, Rect source, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color tint)
     {
-        // Inline, as most draws find their texture up to date and whole.
-        if ((texture.native is not DeviceCopy copy || copy.revision != texture.revision || copy.detail != 0)
+        // Inline, as most draws find their texture up to date, and whole or shown by its half.
+        if (!(texture.native is DeviceCopy copy && copy.revision == texture.revision
+                && (copy.detail == 0 || (!texture.WholeDetailAsked && HalfDetail.Shows(source, p0, p1, p3))))
             && !Upload(texture, texture.Reducible && HalfDetail.Shows(source, p0, p1, p3))) return;
         calls++;
         if (!Record) return;
