@@ -62,30 +62,22 @@ internal sealed class RealFft
     }
 
     /// <summary>Transforms <paramref name="input"/> (N samples) into the real and imaginary parts of bins 0 .. N/2 − 1.</summary>
-    public void Forward(ReadOnlySpan<float> input, Span<float> re, Span<float> im) => Forward(input, re, im, half);
-
-    /// <summary>
-    /// The same transform for the first <paramref name="bins"/> bins only: butterflies whose
-    /// outputs lead to no bin asked for are left out, and the others are worked out by exactly
-    /// the same operations as in the whole transform, so each bin is the same to the bit.
-    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Forward(ReadOnlySpan<float> input, Span<float> re, Span<float> im, int bins)
+    public void Forward(ReadOnlySpan<float> input, Span<float> re, Span<float> im)
     {
-        if (input.Length != size || bins < 1 || bins > half || re.Length < bins || im.Length < bins)
-            throw new ArgumentException("the transform takes " + size + " samples into up to " + half + " bins");
+        if (input.Length != size || re.Length < half || im.Length < half) throw new ArgumentException("the transform takes " + size + " samples into " + half + " bins");
         for (int n = 0; n < half; n++)
         {
             int to = reversed[n];
             zr[to] = input[2 * n];
             zi[to] = input[2 * n + 1];
         }
-        Butterflies(bins);
-        Split(re, im, bins);
+        Butterflies();
+        Split(re, im);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Butterflies(int bins)
+    private void Butterflies()
     {
         var r = zr.AsSpan();
         var i = zi.AsSpan();
@@ -106,83 +98,64 @@ internal sealed class RealFft
             i[a + 3] = d0i + d1r;
         }
         int width = Vector.IsHardwareAccelerated ? Vector<float>.Count : int.MaxValue;
-        // The split reads Z[k] and Z[half − k] for the bins asked for. A stage's butterfly j makes
-        // entries j and j + h of each block, so the ones needed are those with j ≡ k (mod h) for
-        // such a k: a run at the start of each block and one at its end, widened to whole vectors.
-        int step = width == int.MaxValue ? 4 : width;
-        int low = (bins + step - 1) / step * step, high = (bins - 1 + step - 1) / step * step;
         for (int h = 4; h < half; h <<= 1)
         {
-            if (low + high >= h) Stage(h, 0, h, width);
-            else
+            var wc = stageCos.AsSpan(h, h);
+            var ws = stageSin.AsSpan(h, h);
+            for (int start = 0; start < half; start += 2 * h)
             {
-                Stage(h, 0, low, width);
-                Stage(h, h - high, h, width);
-            }
-        }
-    }
-
-    // The butterflies j0 .. j1 − 1 of every block of the stage that joins pairs of length h.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Stage(int h, int j0, int j1, int width)
-    {
-        var r = zr.AsSpan();
-        var i = zi.AsSpan();
-        var wc = stageCos.AsSpan(h, h);
-        var ws = stageSin.AsSpan(h, h);
-        for (int start = 0; start < half; start += 2 * h)
-        {
-            var ar = r.Slice(start, h);
-            var ai = i.Slice(start, h);
-            var br = r.Slice(start + h, h);
-            var bi = i.Slice(start + h, h);
-            int j = j0;
-            if (h >= width)
-            {
-                for (; j < j1; j += width)
+                var ar = r.Slice(start, h);
+                var ai = i.Slice(start, h);
+                var br = r.Slice(start + h, h);
+                var bi = i.Slice(start + h, h);
+                int j = 0;
+                if (h >= width)
                 {
-                    var c = new Vector<float>(wc[j..]);
-                    var s = new Vector<float>(ws[j..]);
-                    var xr = new Vector<float>(br[j..]);
-                    var xi = new Vector<float>(bi[j..]);
-                    var tr = xr * c - xi * s;
-                    var ti = xr * s + xi * c;
-                    var yr = new Vector<float>(ar[j..]);
-                    var yi = new Vector<float>(ai[j..]);
-                    (yr - tr).CopyTo(br[j..]);
-                    (yi - ti).CopyTo(bi[j..]);
-                    (yr + tr).CopyTo(ar[j..]);
-                    (yi + ti).CopyTo(ai[j..]);
+                    for (; j < h; j += width)
+                    {
+                        var c = new Vector<float>(wc[j..]);
+                        var s = new Vector<float>(ws[j..]);
+                        var xr = new Vector<float>(br[j..]);
+                        var xi = new Vector<float>(bi[j..]);
+                        var tr = xr * c - xi * s;
+                        var ti = xr * s + xi * c;
+                        var yr = new Vector<float>(ar[j..]);
+                        var yi = new Vector<float>(ai[j..]);
+                        (yr - tr).CopyTo(br[j..]);
+                        (yi - ti).CopyTo(bi[j..]);
+                        (yr + tr).CopyTo(ar[j..]);
+                        (yi + ti).CopyTo(ai[j..]);
+                    }
+                    continue;
                 }
-                continue;
-            }
-            if (Vector128.IsHardwareAccelerated)
-            {
-                for (; j + 4 <= j1; j += 4)
+                if (Vector128.IsHardwareAccelerated)
                 {
-                    var c = Vector128.Create(wc.Slice(j, 4));
-                    var s = Vector128.Create(ws.Slice(j, 4));
-                    var xr = Vector128.Create(br.Slice(j, 4));
-                    var xi = Vector128.Create(bi.Slice(j, 4));
-                    var tr = xr * c - xi * s;
-                    var ti = xr * s + xi * c;
-                    var yr = Vector128.Create(ar.Slice(j, 4));
-                    var yi = Vector128.Create(ai.Slice(j, 4));
-                    (yr - tr).CopyTo(br.Slice(j, 4));
-                    (yi - ti).CopyTo(bi.Slice(j, 4));
-                    (yr + tr).CopyTo(ar.Slice(j, 4));
-                    (yi + ti).CopyTo(ai.Slice(j, 4));
+                    for (; j + 4 <= h; j += 4)
+                    {
+                        var c = Vector128.Create(wc.Slice(j, 4));
+                        var s = Vector128.Create(ws.Slice(j, 4));
+                        var xr = Vector128.Create(br.Slice(j, 4));
+                        var xi = Vector128.Create(bi.Slice(j, 4));
+                        var tr = xr * c - xi * s;
+                        var ti = xr * s + xi * c;
+                        var yr = Vector128.Create(ar.Slice(j, 4));
+                        var yi = Vector128.Create(ai.Slice(j, 4));
+                        (yr - tr).CopyTo(br.Slice(j, 4));
+                        (yi - ti).CopyTo(bi.Slice(j, 4));
+                        (yr + tr).CopyTo(ar.Slice(j, 4));
+                        (yi + ti).CopyTo(ai.Slice(j, 4));
+                    }
                 }
-            }
-            for (; j < j1; j++)
-            {
-                float c = wc[j], s = ws[j];
-                float tr = br[j] * c - bi[j] * s;
-                float ti = br[j] * s + bi[j] * c;
-                br[j] = ar[j] - tr;
-                bi[j] = ai[j] - ti;
-                ar[j] += tr;
-                ai[j] += ti;
+                for (; j < h; j++)
+                {
+                    float c = wc[j], s = ws[j];
+                    float tr = br[j] * c - bi[j] * s;
+                    float ti = br[j] * s + bi[j] * c;
+                    br[j] = ar[j] - tr;
+                    bi[j] = ai[j] - ti;
+                    ar[j] += tr;
+                    ai[j] += ti;
+                }
             }
         }
     }
@@ -190,7 +163,7 @@ internal sealed class RealFft
     // With Z the transform of z[n] = x[2n] + i·x[2n+1], the even and odd samples' transforms are
     // E = (Z[k] + conj Z[−k]) / 2 and O = (Z[k] − conj Z[−k]) / 2i, and X[k] = E + e^(−2πik/N)·O.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Split(Span<float> re, Span<float> im, int bins)
+    private void Split(Span<float> re, Span<float> im)
     {
         SplitBin(0, 0, re, im);
         int k = 1;
@@ -199,7 +172,7 @@ internal sealed class RealFft
             // Z[−k] for eight bins at once: the eight entries below half − k, turned round.
             var backwards = Vector256.Create(7, 6, 5, 4, 3, 2, 1, 0);
             var h = Vector256.Create(0.5f);
-            for (; k + 8 <= bins; k += 8)
+            for (; k + 8 <= half; k += 8)
             {
                 int m = half - k - 7;
                 var ar = Vector256.Create(zr.AsSpan(k, 8));
@@ -216,7 +189,7 @@ internal sealed class RealFft
                 (ei + c * oi + s * or).CopyTo(im.Slice(k, 8));
             }
         }
-        for (; k < bins; k++) SplitBin(k, half - k, re, im);
+        for (; k < half; k++) SplitBin(k, half - k, re, im);
     }
 
     private void SplitBin(int k, int m, Span<float> re, Span<float> im)

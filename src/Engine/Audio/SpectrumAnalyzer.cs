@@ -7,7 +7,7 @@ namespace Engine;
 /// Keeps the last <see cref="FftSize"/> mixed samples and turns them into <see cref="Bins"/>
 /// magnitudes, bin k centred on k × rate / FftSize Hz. A sine of amplitude A on a bin's centre
 /// reads about A / 2 there. The transform runs at most once per batch of new samples, however
-/// many readers ask (and only as far up as they read), and works in buffers made once.
+/// many readers ask, and works in buffers made once.
 /// </summary>
 public sealed class SpectrumAnalyzer
 {
@@ -26,8 +26,6 @@ public sealed class SpectrumAnalyzer
     // Samples of silence at the end of the ring; the window is all silence once it reaches FftSize.
     private int silentTail = FftSize;
     private long pushed, analysed = -1;
-    // How many of the magnitudes the last analysis worked out.
-    private int analysedBins;
 
     public SpectrumAnalyzer()
     {
@@ -86,47 +84,41 @@ public sealed class SpectrumAnalyzer
     /// <summary>Transforms worked out since the analyser was made.</summary>
     internal long Transforms { get; private set; }
 
-    /// <summary>
-    /// Copies the Blackman-Harris windowed magnitude spectrum into <paramref name="bins"/>: all 1024
-    /// bins, or as many of the lowest as it holds. A reader of only the low bins (the beat effects
-    /// read the bass) leaves the rest of the transform undone; the bins it gets are the same.
-    /// </summary>
+    /// <summary>Copies the Blackman-Harris windowed magnitude spectrum into <paramref name="bins"/> (1024 entries).</summary>
     public void GetSpectrum(Span<float> bins)
     {
-        if (bins.Length < 1 || bins.Length > Bins) throw new ArgumentException($"the spectrum has {Bins} bins, not {bins.Length}", nameof(bins));
-        if (analysed != pushed || analysedBins < bins.Length) Analyse(bins.Length);
-        magnitudes.AsSpan(0, bins.Length).CopyTo(bins);
+        if (bins.Length != Bins) throw new ArgumentException($"the spectrum has {Bins} bins, not {bins.Length}", nameof(bins));
+        if (analysed != pushed) Analyse();
+        magnitudes.CopyTo(bins);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Analyse(int bins)
+    private void Analyse()
     {
         analysed = pushed;
-        analysedBins = Bins;
         if (silentTail >= FftSize)
         {
             Array.Clear(magnitudes);
             return;
         }
-        analysedBins = bins;
         Transforms++;
         // Oldest sample first: the ring from the write position on, then its start.
         int older = FftSize - write;
         Multiply(ring.AsSpan(write), blackmanHarris.AsSpan(0, older), windowed);
         Multiply(ring.AsSpan(0, write), blackmanHarris.AsSpan(older), windowed.AsSpan(older));
-        fft.Forward(windowed, re, im, bins);
+        fft.Forward(windowed, re, im);
         int k = 0;
         if (Vector.IsHardwareAccelerated)
         {
             var s = new Vector<float>(scale);
-            for (; k + Vector<float>.Count <= bins; k += Vector<float>.Count)
+            for (; k + Vector<float>.Count <= Bins; k += Vector<float>.Count)
             {
                 var r = new Vector<float>(re, k);
                 var i = new Vector<float>(im, k);
                 (Vector.SquareRoot(r * r + i * i) * s).CopyTo(magnitudes, k);
             }
         }
-        for (; k < bins; k++) magnitudes[k] = MathF.Sqrt(re[k] * re[k] + im[k] * im[k]) * scale;
+        for (; k < Bins; k++) magnitudes[k] = MathF.Sqrt(re[k] * re[k] + im[k] * im[k]) * scale;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

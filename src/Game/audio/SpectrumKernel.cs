@@ -13,13 +13,7 @@ public sealed class SpectrumKernel : Component
     /// <summary>Factor on a bin's level before it is compared with a reader's sensitivity.</summary>
     public static float threshold = 3f;
 
-    /// <summary>
-    /// How many of the lowest bins are read each frame: the rest of the buffer is left as it is,
-    /// and the spectrum is not worked out above them. All of them unless the readers need fewer.
-    /// </summary>
-    public int bins = SpectrumAnalyzer.Bins;
-
-    protected override void Update() => AudioListener.GetSpectrumData(spects.AsSpan(0, Math.Clamp(bins, 1, spects.Length)));
+    protected override void Update() => AudioListener.GetSpectrumData(spects);
 
     /// <summary>
     /// The level of a reader's bin. An index outside the buffer is clamped into it and reported

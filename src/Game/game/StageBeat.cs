@@ -25,8 +25,7 @@ public static class StageBeat
     public static SceneObject Build()
     {
         var root = new SceneObject(Address);
-        // The bars read the lowest bins, one each, and the lights, heart and sparkles read bins 4 to 6.
-        root.AddComponent<SpectrumKernel>().bins = BarCount;
+        root.AddComponent<SpectrumKernel>();
         Spotlight(root, "Light Left", new Vector2(-11f, 27f), new Color(1f, 0.45f, 0.8f));
         Spotlight(root, "Light Right", new Vector2(11f, 27f), new Color(0.45f, 0.8f, 1f));
         NeonHeart(root);

@@ -97,43 +97,4 @@ public class StageBeatTests : IDisposable
         var sparkles = show.GetComponentInChildren<ParticleSystem>()!;
         Assert.Equal(show.GetComponent<SpectrumPartStartColor>()!.normalColor, sparkles.startColor);
     }
-
-    [Fact]
-    public void TheShowReadsTheBinsItsEffectsUseJustAsTheWholeSpectrumHasThem()
-    {
-        var show = Show();
-        var kernel = show.GetComponent<SpectrumKernel>()!;
-        int highest = new[]
-        {
-            show.GetComponentsInChildren<SpectrumLight>().Max(l => l.audioChannel),
-            show.GetComponent<SpectrumSize>()!.audioChannel,
-            show.GetComponent<SpectrumPartStartColor>()!.audioChannel,
-            show.GetComponent<SpectrumVis>()!.cubes.Count - 1,
-        }.Max();
-        Assert.InRange(kernel.bins, highest + 1, SpectrumAnalyzer.Bins - 1);
-
-        Play("music_final_0");
-        // Made after the show, so it updates after the kernel, on the same samples.
-        var probe = new SceneObject("Probe").AddComponent<WholeSpectrumProbe>();
-        probe.bins = kernel.bins;
-        host.RunFrames(240);
-        Assert.Equal(240, probe.frames);
-        Assert.Equal(0, probe.differing);
-        Assert.True(probe.sounding > 200, $"the music sounded in only {probe.sounding} frames");
-    }
-
-    private sealed class WholeSpectrumProbe : Component
-    {
-        public int bins, frames, differing, sounding;
-        private readonly float[] whole = new float[SpectrumAnalyzer.Bins];
-
-        protected override void Update()
-        {
-            AudioListener.GetSpectrumData(whole);
-            frames++;
-            if (whole[5] > 0f) sounding++;
-            for (int k = 0; k < bins; k++)
-                if (BitConverter.SingleToInt32Bits(whole[k]) != BitConverter.SingleToInt32Bits(SpectrumKernel.spects[k])) differing++;
-        }
-    }
 }
