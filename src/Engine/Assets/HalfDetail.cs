@@ -55,6 +55,9 @@ public static class HalfDetail
     public static int SpanOf(int side) => SizeOf(side) * 2;
 
     /// <summary>Writes the half picture of <paramref name="rgba"/> (RGBA rows from the top) into <paramref name="half"/>.</summary>
+    // Compiled optimized at once: its first calls are whole pictures at a make-over's first
+    // uploads, which unoptimized code took several times as long over.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Halve(ReadOnlySpan<byte> rgba, int width, int height, Span<byte> half)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));

@@ -114,15 +114,20 @@ public sealed class Texture2D
     /// </summary>
     public static int DeviceBytesPerPixelOf(TextureFormat format) => format == TextureFormat.Alpha8 ? 2 : 4;
 
-    /// <summary>The smallest side a picture must have to go to the device at half detail.</summary>
-    public const int SmallestHalved = 16;
+    /// <summary>
+    /// A picture goes to the device at half detail only when it has more pixels than this (a
+    /// 256×256 icon). Below it, the quarter the device would keep is small, and such pictures
+    /// (buttons, tabs, icons) are the ones a screen grows as it opens or a pick enlarges: each
+    /// would be decoded twice, halved and made whole again, for a few KiB.
+    /// </summary>
+    public const int MostPixelsKeptWhole = 256 * 256;
 
     /// <summary>
     /// Whether the device copy may be at half detail: a file texture with no CPU copy of its own,
-    /// of at least <see cref="SmallestHalved"/> pixels a side, that no draw has shown larger than
+    /// of more than <see cref="MostPixelsKeptWhole"/> pixels, that no draw has shown larger than
     /// its half.
     /// </summary>
-    public bool Reducible => source is not null && !isReadable && !wholeDetail && !broken && width >= SmallestHalved && height >= SmallestHalved;
+    public bool Reducible => source is not null && !isReadable && !wholeDetail && !broken && (long)width * height > MostPixelsKeptWhole;
 
     /// <summary>Whether a draw has asked for the whole picture (<see cref="WholeDetailReady"/>): a half copy then waits to be replaced.</summary>
     public bool WholeDetailAsked => wholeDetail;

@@ -72,7 +72,8 @@ public sealed class HalfDetailTests
             }
     }
 
-    private const int W = 64, H = 48;
+    // Just above the size kept whole, so that it goes up at half detail.
+    private const int W = 320, H = 240;
 
     /// <summary>A picture with detail at every pixel and soft edges, so a block's mean differs from each of its pixels.</summary>
     private static byte[] Picture(int w, int h)
@@ -204,7 +205,8 @@ public sealed class HalfDetailTests
         { "made from pixels", () => new Texture2D(W, H, Picture(W, H), "made") },
         { "coverage", () => new Texture2D(W, H, TextureFormat.Alpha8, null, "page") },
         { "read on the CPU", () => { var c = new Counted(); _ = c.texture.pixels; return c.texture; } },
-        { "too small", () => new Counted(HalfDetail.SizeOf(Texture2D.SmallestHalved) * 2 - 2, 40).texture },
+        { "no larger than an icon", () => new Counted(256, 256).texture },
+        { "long but thin", () => new Counted(Texture2D.MostPixelsKeptWhole, 1).texture },
     };
 
     [Theory]
