@@ -6,10 +6,26 @@ namespace Game.Tests.Flow;
 /// <summary>The launch's warm-up: on a worker during the pause, never waited for, stopped when the pause ends, and past a failing step.</summary>
 public class LaunchWarmUpTests
 {
-    /// <summary>The frame at which the home screen is up, with <paramref name="steps"/> as the warm-up; <paramref name="atHome"/> runs then.</summary>
-    private static int FramesToHome(IReadOnlyList<LaunchWarmUp.Step> steps, Action<FlowFixture>? atHome = null)
+    /// <summary>
+    /// The frame at which the home screen is up, with <paramref name="steps"/> as the warm-up;
+    /// <paramref name="atHome"/> runs then. <paramref name="beforePauseEnds"/>, when given, is
+    /// waited for (in real time) once the warm-up has started and before another frame runs:
+    /// the pause, and so the warm-up's stop, cannot end before the worker has got that far, however
+    /// slowly a busy machine starts its thread. The frames stay those of a launch.
+    /// </summary>
+    private static int FramesToHome(IReadOnlyList<LaunchWarmUp.Step> steps, Action<FlowFixture>? atHome = null, ManualResetEventSlim? beforePauseEnds = null)
     {
-        using var fx = new FlowFixture(beforeStart: _ => LaunchWarmUp.steps = () => steps);
+        bool started = false;
+        using var fx = new FlowFixture(beforeStart: _ => LaunchWarmUp.steps = () =>
+        {
+            started = true;
+            return steps;
+        });
+        if (beforePauseEnds is not null)
+        {
+            fx.host.RunUntil(() => started, 30, "the warm-up's start");
+            Assert.True(beforePauseEnds.Wait(TimeSpan.FromSeconds(30)), "the warm-up's worker never got to its steps");
+        }
         fx.RunToHome();
         int frames = fx.host.Loop.Clock.frameCount;
         atHome?.Invoke(fx);
@@ -21,15 +37,18 @@ public class LaunchWarmUpTests
     {
         int plain = FramesToHome([]);
 
+        using var running = new ManualResetEventSlim();
         using var ended = new ManualResetEventSlim();
         var endless = new LaunchWarmUp.Step("endless", token =>
         {
+            running.Set();
             // Until the launch says stop: nothing else ends this step.
             token.WaitHandle.WaitOne();
             ended.Set();
         });
         bool stoppedByHome = false;
-        int warmed = FramesToHome([endless], _ => stoppedByHome = ended.Wait(TimeSpan.FromSeconds(30)));
+        // Well inside the warm-up's own time limit, so only the launch's stop can end the step in time.
+        int warmed = FramesToHome([endless], _ => stoppedByHome = ended.Wait(TimeSpan.FromSeconds(5)), beforePauseEnds: running);
 
         Assert.Equal(plain, warmed);
         Assert.True(stoppedByHome, "the warm-up was not told to stop by the time the home screen was up");
@@ -63,9 +82,14 @@ public class LaunchWarmUpTests
             if (level == LogLevel.Warning) warnings.Add(line);
             if (line.StartsWith("Launch warm-up:", StringComparison.Ordinal)) reported.Set();
         };
+        using var broke = new ManualResetEventSlim();
         var steps = new LaunchWarmUp.Step[]
         {
-            new("broken step", _ => throw new InvalidOperationException("no code today")),
+            new("broken step", _ =>
+            {
+                broke.Set();
+                throw new InvalidOperationException("no code today");
+            }),
             new("next step", _ => ran.Set()),
         };
         Log.LineWritten += listen;
@@ -74,9 +98,11 @@ public class LaunchWarmUpTests
             FramesToHome(steps, fx =>
             {
                 Assert.True(ran.Wait(TimeSpan.FromSeconds(30)), "the step after the failing one never ran");
-                // The worker's lines are written on the main loop, on a frame after it posted them.
-                for (int i = 0; i < 600 && !reported.IsSet; i++) fx.host.RunFrame();
-            });
+                // The worker's lines are written on the main loop, on a frame after it posted them;
+                // a busy machine may leave the worker waiting a while between its last step and that.
+                var waited = System.Diagnostics.Stopwatch.StartNew();
+                while (!reported.IsSet && waited.Elapsed < TimeSpan.FromSeconds(30)) fx.host.RunFrame();
+            }, beforePauseEnds: broke);
         }
         finally
         {
