@@ -31,35 +31,3 @@ public class PngDecodeBenchmarks
     [Benchmark]
     public int Stb() => ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha).Width;
 }
-
-/// <summary>
-/// A picture decoded and halved for a device that shows it at half size, against the decode alone:
-/// what going up at half detail adds to an upload (or to a worker, when it halves there).
-/// </summary>
-[MemoryDiagnoser]
-public class HalfDetailBenchmarks
-{
-    private byte[] rgba = [];
-    private byte[] half = [];
-    private int width, height;
-
-    [Params("model/skins/base_0.png", "icons/icon_hair_honey_bob.png")]
-    public string Picture = "";
-
-    [GlobalSetup]
-    public void Setup()
-    {
-        var bytes = File.ReadAllBytes(Path.Combine(ContentFolder.Find(), Picture));
-        var p = PngCodec.DecodePixels(bytes, out width, out height);
-        rgba = p.Span.ToArray();
-        p.Return();
-        half = new byte[HalfDetail.SizeOf(width) * HalfDetail.SizeOf(height) * 4];
-    }
-
-    [Benchmark]
-    public byte Halve()
-    {
-        HalfDetail.Halve(rgba, width, height, half);
-        return half[0];
-    }
-}

@@ -23,9 +23,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     private sealed class NativeTexture
     {
         public RlTexture texture;
-        public int revision, width, height, detail;
-        /// <summary>What a texture pixel is in the device's coordinates (the copy may be at half detail).</summary>
-        public float iu, iv;
+        public int revision, width, height;
     }
 
     /// <summary>Pixels rearranged for the device (coverage as white-and-alpha pairs, or a packed region); reused.</summary>
@@ -121,9 +119,10 @@ public sealed unsafe class RaylibBackend : IRenderBackend
 
     public void DrawQuad(Texture2D texture, Rect source, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color tint)
     {
-        if (Current(texture, source, p0, p1, p3) is not { } n) return;
-        float u0 = source.x * n.iu, u1 = source.xMax * n.iu, v0 = source.y * n.iv, v1 = source.yMax * n.iv;
-        Rlgl.SetTexture(n.texture.Id);
+        if (Upload(texture) is not { } tex) return;
+        float iw = 1f / texture.width, ih = 1f / texture.height;
+        float u0 = source.x * iw, u1 = source.xMax * iw, v0 = source.y * ih, v1 = source.yMax * ih;
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(Quads);
         Rlgl.Color4ub(tint.R8, tint.G8, tint.B8, tint.A8);
         // Raylib's quad order is top-left, bottom-left, bottom-right, top-right, in y-down pixels.
@@ -140,14 +139,11 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         float iw = 1f, ih = 1f;
         uint id = Rlgl.GetTextureIdDefault();
         if (texture is null) uv0 = uv1 = uv2 = Vector2.Zero;
-        else if ((texture.native is NativeTexture n && n.revision == texture.revision
-                && (n.detail == 0 || (!texture.WholeDetailAsked && HalfDetail.Shows(p0, p1, p2, uv0, uv1, uv2))) ? n
-            : Upload(texture, texture.Reducible && HalfDetail.Shows(p0, p1, p2, uv0, uv1, uv2),
-                !HalfDetail.Shows(p0, p1, p2, uv0, uv1, uv2, HalfDetail.MostViewPixelsPerTexelWhileDecoding))) is { } tex)
+        else if (Upload(texture) is { } tex)
         {
-            id = tex.texture.Id;
-            iw = tex.iu;
-            ih = tex.iv;
+            id = tex.Id;
+            iw = 1f / texture.width;
+            ih = 1f / texture.height;
         }
         else return;
         // The texture is set inside the batch: a change of mode starts a draw on the default texture.
@@ -176,9 +172,10 @@ public sealed unsafe class RaylibBackend : IRenderBackend
 
     public void DrawShadedQuad(Texture2D texture, Rect source, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color c0, Color c1, Color c2, Color c3)
     {
-        if (Current(texture, source, p0, p1, p3) is not { } n) return;
-        float u0 = source.x * n.iu, u1 = source.xMax * n.iu, v0 = source.y * n.iv, v1 = source.yMax * n.iv;
-        Rlgl.SetTexture(n.texture.Id);
+        if (Upload(texture) is not { } tex) return;
+        float iw = 1f / texture.width, ih = 1f / texture.height;
+        float u0 = source.x * iw, u1 = source.xMax * iw, v0 = source.y * ih, v1 = source.yMax * ih;
+        Rlgl.SetTexture(tex.Id);
         ShadedQuad(p0, p1, p2, p3, c0, c1, c2, c3, u0, u1, v0, v1);
         Rlgl.SetTexture(0);
     }
@@ -373,37 +370,21 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         return any;
     }
 
-    /// <summary>The device copy for a quad, inline for the usual case: up to date, and whole or shown by its half.</summary>
-    private NativeTexture? Current(Texture2D texture, Rect source, Vector2 p0, Vector2 p1, Vector2 p3) =>
-        texture.native is NativeTexture n && n.revision == texture.revision
-            && (n.detail == 0 || (!texture.WholeDetailAsked && HalfDetail.Shows(source, p0, p1, p3))) ? n
-        : Upload(texture, texture.Reducible && HalfDetail.Shows(source, p0, p1, p3),
-            !HalfDetail.Shows(source, p0, p1, p3, HalfDetail.MostViewPixelsPerTexelWhileDecoding));
-
-    /// <summary>
-    /// The device copy, made or refreshed from the pixels when needed, at half detail when
-    /// <paramref name="half"/> says the draw is shown by it; null for a picture that cannot be
-    /// decoded. A half copy drawn larger stays on screen while a worker decodes the whole
-    /// picture, which then takes its place, unless <paramref name="now"/> says it is drawn too
-    /// large even for that: then the upload waits for the whole picture.
-    /// </summary>
-    private NativeTexture? Upload(Texture2D texture, bool half, bool now)
+    /// <summary>The device copy, made or refreshed from the pixels when needed; null for a picture that cannot be decoded.</summary>
+    private RlTexture? Upload(Texture2D texture)
     {
-        var current = texture.native is NativeTexture n && n.revision == texture.revision ? n : null;
-        if (current is not null && (half || !texture.WholeDetailReady(wait: now))) return current;
-        var pixels = texture.GetPixelData(half);
-        if (pixels.IsEmpty) return current;
+        if (texture.native is NativeTexture n && n.revision == texture.revision) return n.texture;
+        var pixels = texture.GetPixelData();
+        if (pixels.IsEmpty) return null;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         heapTrim.Uploaded();
         var old = texture.native as NativeTexture;
-        int dw = texture.deviceWidth, dh = texture.deviceHeight;
-        bool refresh = old is not null && old.detail == texture.deviceDetail;
-        if (old is not null && (old.width != dw || old.height != dh || old.detail != texture.deviceDetail))
+        bool refresh = old is not null;
+        if (old is not null && (old.width != texture.width || old.height != texture.height))
         {
-            // Grown, or made whole: the device copy is made again at the new size.
+            // Grown: the device copy is made again at the new size.
             Raylib.UnloadTexture(old.texture);
             heapTrim.Freed((long)old.width * old.height * 4);
-            if (!refresh) madeWhole++;
             texture.native = old = null;
         }
         int sent;
@@ -416,29 +397,25 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         }
         else
         {
-            var whole = (0, 0, dw, dh);
+            var whole = (0, 0, texture.width, texture.height);
             var format = texture.format == TextureFormat.Alpha8 ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8;
             RlTexture tex;
             if (texture.format == TextureFormat.Rgba32)
             {
-                // Its own pixels (or their half) are what the device takes: they go up as they lie.
-                var data = texture.deviceDetail == 0 ? texture.ForDevice(pixels, whole, ref staging) : pixels;
+                // Its own pixels are what the device takes: they go up as they lie.
+                var data = texture.ForDevice(pixels, whole, ref staging);
                 fixed (byte* p = data)
-                    tex = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = p, Width = dw, Height = dh, Mipmaps = 1, Format = format });
+                    tex = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = format });
                 sent = data.Length;
             }
             else
             {
                 // Made empty, then filled in strips, so the rearranged copy stays small.
-                tex = new RlTexture { Id = Rlgl.LoadTexture(null, dw, dh, format, 1), Width = dw, Height = dh, Mipmaps = 1, Format = format };
+                tex = new RlTexture { Id = Rlgl.LoadTexture(null, texture.width, texture.height, format, 1), Width = texture.width, Height = texture.height, Mipmaps = 1, Format = format };
                 sent = Send(tex, texture, pixels, whole);
             }
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-            texture.native = new NativeTexture
-            {
-                texture = tex, revision = texture.revision, width = dw, height = dh, detail = texture.deviceDetail,
-                iu = 1f / texture.deviceSpanWidth, iv = 1f / texture.deviceSpanHeight,
-            };
+            texture.native = new NativeTexture { texture = tex, revision = texture.revision, width = texture.width, height = texture.height };
         }
         if (refresh)
         {
@@ -447,13 +424,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             refreshTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
         texture.OnUploaded();
-        return (NativeTexture)texture.native!;
+        return ((NativeTexture)texture.native!).texture;
     }
-
-    /// <summary>Half-detail device copies made again whole because a draw showed them larger; for measurements.</summary>
-    public static int MadeWhole => madeWhole;
-
-    private static int madeWhole;
 
     /// <summary>
     /// The most bytes rearranged for the device at once (coverage into white-and-alpha pairs, a

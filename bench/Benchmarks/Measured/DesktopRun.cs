@@ -90,7 +90,7 @@ internal static class DesktopRun
                 var pictures = desktop.Loop.Assets.PictureMemory();
                 Console.WriteLine($"resident after {i} make-over{(i == 1 ? "" : "s")}: {Sample.ResidentMiB():0} MiB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MiB "
                     + $"(GC committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0}), "
-                    + $"pictures on the device {pictures.onDevice} ({pictures.deviceBytes / 1048576.0:0.0} MiB, {pictures.atHalf} at half detail, {RaylibBackend.MadeWhole} made whole so far), with CPU pixels {pictures.withPixels} ({pictures.pixelBytes / 1048576.0:0.0} MiB), "
+                    + $"pictures on the device {pictures.onDevice} ({pictures.deviceBytes / 1048576.0:0.0} MiB), with CPU pixels {pictures.withPixels} ({pictures.pixelBytes / 1048576.0:0.0} MiB), "
                     + $"pixel blocks kept {AssetRegistry.KeptPixelBlocks.bytes / 1048576.0:0.0} MiB");
             }
             Console.WriteLine($"  where, after the last: {ResidentBreakdown.Read()}");

@@ -92,7 +92,7 @@ internal static class MeasuredRuns
             // A picture file's upload is a decode of it; glyph pages and the result's capture upload too.
             Console.WriteLine($"  uploads {host.Backend.Uploads - uploads} ({(host.Backend.UploadedBytes - uploadBytes) / 1048576.0:0.0} MiB)");
             var pictures = host.Loop.Assets.PictureMemory();
-            Console.WriteLine($"  pictures on the device {pictures.onDevice} ({pictures.deviceBytes / 1048576.0:0.0} MiB, {pictures.atHalf} at half detail, {host.Backend.WholeAgain} made whole so far), with CPU pixels {pictures.withPixels} ({pictures.pixelBytes / 1048576.0:0.0} MiB)");
+            Console.WriteLine($"  pictures on the device {pictures.onDevice} ({pictures.deviceBytes / 1048576.0:0.0} MiB), with CPU pixels {pictures.withPixels} ({pictures.pixelBytes / 1048576.0:0.0} MiB)");
             sampler?.Print($"later make-over {i + 1}");
         }
         if (totals.Count > 0)

@@ -221,25 +221,18 @@ public sealed class AssetRegistry
         finally { bytes.Return(); }
     }
 
-    /// <summary>
-    /// How many picture files are on the device (and of them at half detail) and hold CPU pixels
-    /// now, and their bytes (on the device, at the detail it has); for measurements.
-    /// </summary>
-    public (int onDevice, long deviceBytes, int withPixels, long pixelBytes, int atHalf) PictureMemory()
+    /// <summary>How many picture files are on the device and hold CPU pixels now, and their bytes; for measurements.</summary>
+    public (int onDevice, long deviceBytes, int withPixels, long pixelBytes) PictureMemory()
     {
-        int onDevice = 0, withPixels = 0, atHalf = 0;
+        int onDevice = 0, withPixels = 0;
         long deviceBytes = 0, pixelBytes = 0;
         foreach (var t in textureCache.Values)
         {
-            if (t.native is not null)
-            {
-                onDevice++;
-                deviceBytes += (long)t.deviceWidth * t.deviceHeight * 4;
-                if (t.deviceDetail > 0) atHalf++;
-            }
-            if (t.HasPixels) { withPixels++; pixelBytes += (long)t.width * t.height * 4; }
+            long bytes = (long)t.width * t.height * 4;
+            if (t.native is not null) { onDevice++; deviceBytes += bytes; }
+            if (t.HasPixels) { withPixels++; pixelBytes += bytes; }
         }
-        return (onDevice, deviceBytes, withPixels, pixelBytes, atHalf);
+        return (onDevice, deviceBytes, withPixels, pixelBytes);
     }
 
     /// <summary>Returned pixel blocks kept for the next decodes now, and their bytes; for measurements.</summary>

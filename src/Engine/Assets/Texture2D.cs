@@ -14,15 +14,6 @@ namespace Engine;
 /// decodes a copy that it keeps from then on. A texture made from pixels keeps them, as whoever
 /// made it may change them and <see cref="Apply"/>, or grow it (<see cref="Resize"/>).
 /// </para>
-/// <para>
-/// A file texture drawn no larger than half its pixels goes to the device at half detail
-/// (<see cref="HalfDetail"/>): the view could not show more, and the device keeps a quarter of the
-/// texels. Its size, and everything measured in its pixels, stays the whole picture's. Once a draw
-/// shows it larger, the whole picture is decoded again (<see cref="WholeDetailReady"/>) and takes
-/// the half copy's place; it goes up whole from then on, as a picture once shown large (a screen
-/// that zooms in as it opens, a larger window) is likely to be again, and each change of detail
-/// costs a decode.
-/// </para>
 /// </summary>
 public sealed class Texture2D
 {
@@ -32,7 +23,6 @@ public sealed class Texture2D
     private Task<PixelBuffer>? decoding;
     private readonly Func<PixelBuffer>? source;
     private bool broken;
-    private bool stagedHalf, wholeDetail;
     // Pixels lent by their owner (a reused capture): they go back when the last holder lets go.
     private Action<byte[]>? giveBack;
     private bool spent;
@@ -114,39 +104,6 @@ public sealed class Texture2D
     /// </summary>
     public static int DeviceBytesPerPixelOf(TextureFormat format) => format == TextureFormat.Alpha8 ? 2 : 4;
 
-    /// <summary>
-    /// A picture goes to the device at half detail only when it has more pixels than this (a
-    /// 256×256 icon). Below it, the quarter the device would keep is small, and such pictures
-    /// (buttons, tabs, icons) are the ones a screen grows as it opens or a pick enlarges: each
-    /// would be decoded twice, halved and made whole again, for a few KiB.
-    /// </summary>
-    public const int MostPixelsKeptWhole = 256 * 256;
-
-    /// <summary>
-    /// Whether the device copy may be at half detail: a file texture with no CPU copy of its own,
-    /// of more than <see cref="MostPixelsKeptWhole"/> pixels, that no draw has shown larger than
-    /// its half.
-    /// </summary>
-    public bool Reducible => source is not null && !isReadable && !wholeDetail && !broken && (long)width * height > MostPixelsKeptWhole;
-
-    /// <summary>Whether a draw has asked for the whole picture (<see cref="WholeDetailReady"/>): a half copy then waits to be replaced.</summary>
-    public bool WholeDetailAsked => wholeDetail;
-
-    /// <summary>The detail of the pixels last handed for upload, so of the device copy: 0 whole, 1 half each way.</summary>
-    public int deviceDetail { get; private set; }
-
-    /// <summary>The device copy's size in its own pixels.</summary>
-    public int deviceWidth => deviceDetail == 0 ? width : HalfDetail.SizeOf(width);
-    public int deviceHeight => deviceDetail == 0 ? height : HalfDetail.SizeOf(height);
-
-    /// <summary>
-    /// How many of the texture's pixels the device copy spans along each side, what a texture
-    /// rect is divided by to give device coordinates: the size, made even at half detail (an odd
-    /// last column or row stands for two).
-    /// </summary>
-    public int deviceSpanWidth => deviceDetail == 0 ? width : HalfDetail.SpanOf(width);
-    public int deviceSpanHeight => deviceDetail == 0 ? height : HalfDetail.SpanOf(height);
-
     /// <summary>Whether the pixels stay in memory after upload (made from pixels, or read on the CPU once).</summary>
     public bool isReadable { get; private set; }
 
@@ -161,7 +118,6 @@ public sealed class Texture2D
             if (data is not null) return data;
             if (spent) throw new ObjectDisposedException(name, $"Texture '{name}' was released and its pixels were given back.");
             // A CPU read of a file texture: from now on it keeps its pixels.
-            if (stagedHalf) DropStaged();
             var buffer = TakeStaged() ?? Decode();
             var copy = buffer.Span.ToArray();
             buffer.Return();
@@ -212,7 +168,6 @@ public sealed class Texture2D
         IsUnloaded = true;
         if (native is not null) Unloader?.Invoke(this);
         if (!isReadable) DropPixels();
-        deviceDetail = 0;
     }
 
     /// <summary>
@@ -240,22 +195,16 @@ public sealed class Texture2D
     }
 
     /// <summary>
-    /// The pixels to upload: the texture's own, or a file texture's, decoded now if no worker did it;
-    /// with <paramref name="half"/>, a <see cref="Reducible"/> texture's at half detail
-    /// (<see cref="deviceDetail"/> says which came, <see cref="deviceWidth"/> their size).
+    /// The pixels to upload: the texture's own, or a file texture's, decoded now if no worker did it.
     /// Empty when a file texture cannot be decoded (logged once; it then draws nothing).
     /// </summary>
-    public ReadOnlySpan<byte> GetPixelData(bool half = false)
+    public ReadOnlySpan<byte> GetPixelData()
     {
-        deviceDetail = 0;
         if (data is not null) return data;
         if (broken || spent) return default;
-        half &= Reducible;
         try
         {
-            if (stagedHalf && !half) DropStaged();
             staged ??= TakeDecoded() ?? Decode();
-            if (half && !stagedHalf) staged = Halved(staged.Value);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
@@ -263,46 +212,7 @@ public sealed class Texture2D
             Log.Error($"Picture '{name}' could not be decoded: {e.Message}");
             return default;
         }
-        deviceDetail = stagedHalf ? 1 : 0;
         return staged.Value.Span;
-    }
-
-    /// <summary>
-    /// A draw shows this texture larger than its half-detail device copy can: from now on it goes
-    /// up whole. Starts decoding the whole picture on a worker unless
-    /// it is under way; true once the whole pixels are ready for <see cref="GetPixelData"/>
-    /// (with <paramref name="wait"/>, at once: a worker still decoding is waited for at the upload,
-    /// as the headless host does so that its frames do the same work however busy the machine).
-    /// False while the half copy should stay on screen, and for good when the picture cannot be
-    /// decoded any more.
-    /// </summary>
-    public bool WholeDetailReady(bool wait)
-    {
-        wholeDetail = true;
-        if (data is not null || (staged is not null && !stagedHalf)) return true;
-        if (source is null || broken || spent) return false;
-        if (decoding is null)
-        {
-            DropStaged();
-            decoding = Task.Run(source);
-        }
-        return wait || decoding.IsCompleted;
-    }
-
-    private PixelBuffer Halved(PixelBuffer whole)
-    {
-        var half = PixelMemory.Rent(HalfDetail.SizeOf(width) * HalfDetail.SizeOf(height) * 4);
-        HalfDetail.Halve(whole.Span, width, height, half.Writable);
-        whole.Return();
-        stagedHalf = true;
-        return half;
-    }
-
-    private void DropStaged()
-    {
-        staged?.Return();
-        staged = null;
-        stagedHalf = false;
     }
 
     /// <summary>Called by a backend once the device holds the pixels: a file texture drops its CPU copy.</summary>
@@ -475,7 +385,8 @@ public sealed class Texture2D
 
     private void DropPixels()
     {
-        DropStaged();
+        staged?.Return();
+        staged = null;
         if (decoding is { } task)
         {
             decoding = null;

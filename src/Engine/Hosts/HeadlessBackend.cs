@@ -14,7 +14,7 @@ public sealed class HeadlessBackend(int width, int height) : IRenderBackend
     /// <summary>What the device would hold: the size and revision it was last brought up to.</summary>
     private sealed class DeviceCopy
     {
-        public int revision, width, height, detail;
+        public int revision, width, height;
         public byte[]? pixels;
     }
 
@@ -65,10 +65,8 @@ public sealed class HeadlessBackend(int width, int height) : IRenderBackend
 
     public void DrawQuad(Texture2D texture, Rect source, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color tint)
     {
-        // Inline, as most draws find their texture up to date, and whole or shown by its half.
-        if (!(texture.native is DeviceCopy copy && copy.revision == texture.revision
-                && (copy.detail == 0 || (!texture.WholeDetailAsked && HalfDetail.Shows(source, p0, p1, p3))))
-            && !Upload(texture, texture.Reducible && HalfDetail.Shows(source, p0, p1, p3))) return;
+        // Inline, as most draws find their texture up to date.
+        if ((texture.native is not DeviceCopy copy || copy.revision != texture.revision) && !Upload(texture)) return;
         calls++;
         if (!Record) return;
         current.Add(new Command("quad", texture.name, p0, p2, tint, blend, tint, Clip));
@@ -101,48 +99,33 @@ public sealed class HeadlessBackend(int width, int height) : IRenderBackend
 
     // An upload without a device, as the desktop does it: the decode it needs is paid here, a
     // texture whose pixels changed is refreshed where they changed (or made again once grown), in
-    // the bytes the device would take, a file picture drawn small goes up at half detail and is
-    // made again whole once drawn larger, and a file texture's pixels are dropped after it just
-    // the same. Where the desktop keeps the half copy on screen until a worker has decoded the
-    // whole picture, this waits for the worker, so that a frame does the same work however busy
-    // the machine is.
-    private bool Upload(Texture2D texture, bool half)
+    // the bytes the device would take, and a file texture's pixels are dropped after it just the same.
+    private bool Upload(Texture2D texture)
     {
         var copy = texture.native as DeviceCopy;
-        bool current = copy is not null && copy.revision == texture.revision;
-        if (current && (half || !texture.WholeDetailReady(wait: true))) return true;
-        var pixels = texture.GetPixelData(half);
-        if (pixels.IsEmpty) return current;
-        int dw = texture.deviceWidth, dh = texture.deviceHeight;
-        bool sameCopy = copy is not null && copy.width == dw && copy.height == dh && copy.detail == texture.deviceDetail;
-        var region = (x: 0, y: 0, width: dw, height: dh);
-        if (sameCopy && texture.ChangedRegion.width > 0) region = texture.ChangedRegion;
+        var pixels = texture.GetPixelData();
+        if (pixels.IsEmpty) return false;
+        var region = (x: 0, y: 0, width: texture.width, height: texture.height);
+        if (copy is not null && copy.width == texture.width && copy.height == texture.height && texture.ChangedRegion.width > 0)
+            region = texture.ChangedRegion;
         int dbpp = Texture2D.DeviceBytesPerPixelOf(texture.format), bytes = region.width * region.height * dbpp;
-        // Half-detail pixels are whole RGBA rows of the device copy's size already.
-        var sent = texture.deviceDetail == 0 ? texture.ForDevice(pixels, region, ref staging) : pixels;
-        if (copy is not null && copy.detail == texture.deviceDetail) Refreshes++;
-        else if (copy is not null) WholeAgain++;
+        var sent = texture.ForDevice(pixels, region, ref staging);
+        if (copy is not null) Refreshes++;
         Uploads++;
         UploadedBytes += bytes;
         copy ??= new DeviceCopy();
         if (KeepDeviceCopies)
         {
-            if (!sameCopy || copy.pixels is null) copy.pixels = new byte[dw * dh * dbpp];
+            if (copy.pixels is null || copy.width != texture.width || copy.height != texture.height)
+                copy.pixels = new byte[texture.width * texture.height * dbpp];
             for (int y = 0; y < region.height; y++)
-                sent.Slice(y * region.width * dbpp, region.width * dbpp).CopyTo(copy.pixels.AsSpan(((region.y + y) * dw + region.x) * dbpp));
+                sent.Slice(y * region.width * dbpp, region.width * dbpp).CopyTo(copy.pixels.AsSpan(((region.y + y) * texture.width + region.x) * dbpp));
         }
-        (copy.revision, copy.width, copy.height, copy.detail) = (texture.revision, dw, dh, texture.deviceDetail);
+        (copy.revision, copy.width, copy.height) = (texture.revision, texture.width, texture.height);
         texture.native = copy;
         texture.OnUploaded();
         return true;
     }
-
-    /// <summary>Half-detail device copies made again whole because a draw showed them larger.</summary>
-    public int WholeAgain { get; private set; }
-
-    /// <summary>The device copy's size and detail (0 whole, 1 half), or null when the texture is not on the device.</summary>
-    public static (int width, int height, int detail)? DeviceSize(Texture2D texture) =>
-        texture.native is DeviceCopy c ? (c.width, c.height, c.detail) : null;
 
     /// <summary>The bytes the device copy holds, in the device's format, when <see cref="KeepDeviceCopies"/> was on at its upload; else null.</summary>
     public static byte[]? DevicePixels(Texture2D texture) => (texture.native as DeviceCopy)?.pixels;
