@@ -94,19 +94,9 @@ internal static class ObjectCloner
     // Pools copy the same few templates over and over, so their copies' names are made once. A
     // game could name objects without end (a counter in the name): past a bound the table stops
     // growing and further names are made each time.
-    private const int MaxCloneNames = 512;
-    private static readonly Dictionary<string, string> cloneNames = new(StringComparer.Ordinal);
+    private static readonly JoinedTexts cloneNames = new("", " (Clone)", 512);
 
-    internal static string CloneName(string name)
-    {
-        lock (cloneNames)
-        {
-            if (cloneNames.TryGetValue(name, out var made)) return made;
-            made = name + " (Clone)";
-            if (cloneNames.Count < MaxCloneNames) cloneNames[name] = made;
-            return made;
-        }
-    }
+    internal static string CloneName(string name) => cloneNames.Of(name);
 
     // The original's fields, but for those a copy starts without (as a fresh object would have them).
     private static object Copy(object original)

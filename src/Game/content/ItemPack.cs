@@ -103,22 +103,10 @@ public class ItemPack
     }
 
     // Every step of every make-over checks the last make-over's looks again, with the same lines.
-    private static readonly Dictionary<string, string> checkLines = new(StringComparer.Ordinal);
+    // Ids come from the item tables; the bound keeps a table of made-up ids from growing without end.
+    private static readonly JoinedTexts checkLines = new("CHECK ITEM: ", "", 4096);
 
-    private static string CheckLine(string? id)
-    {
-        if (id is null) return "CHECK ITEM: ";
-        lock (checkLines)
-        {
-            if (!checkLines.TryGetValue(id, out var line))
-            {
-                line = "CHECK ITEM: " + id;
-                // Ids come from the item tables; a bound keeps a table of made-up ids from growing without end.
-                if (checkLines.Count < 4096) checkLines[id] = line;
-            }
-            return line;
-        }
-    }
+    private static string CheckLine(string? id) => checkLines.Of(id);
 
     // Picks straight from the eligible candidates, which is the same uniform choice as drawing over
     // all candidates until one is eligible, but always ends.

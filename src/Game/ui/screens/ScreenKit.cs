@@ -41,21 +41,10 @@ public static class ScreenKit
     }
 
     // Every label of every screen names its style: the three addresses are made once.
-    private static readonly Dictionary<string, string> styleAddresses = new(StringComparer.Ordinal);
+    // Variants are the few the kit names; past them a caller's own is made each time rather than kept.
+    private static readonly JoinedTexts styleAddresses = new("fonts/Latin ", "", 16);
 
-    private static string StyleAddress(string variant)
-    {
-        lock (styleAddresses)
-        {
-            if (!styleAddresses.TryGetValue(variant, out var address))
-            {
-                address = "fonts/Latin " + variant;
-                // Variants are the few the kit names; a caller's own is made each time rather than kept.
-                if (styleAddresses.Count < 16) styleAddresses[variant] = address;
-            }
-            return address;
-        }
-    }
+    private static string StyleAddress(string variant) => styleAddresses.Of(variant);
 
     /// <summary>A label that follows the language: the key's text in the language's font, shrunk to fit.</summary>
     public static Label Text(RectTransform rt, string key, string fallback, float size, Color? color = null, string variant = "Normal", TextAnchor alignment = TextAnchor.MiddleCenter)
