@@ -5,7 +5,8 @@ namespace Benchmarks;
 
 /// <summary>
 /// One frame of sound at 60 frames a second: eight sources mixed (a looping 22 kHz clip each, so
-/// every voice resamples) into 735 output samples, then the 1024-bin spectrum of the result.
+/// every voice resamples) into 735 output samples, then the 1024-bin spectrum of the result, or
+/// only the sixteen lowest bins (what the stage show reads).
 /// </summary>
 [MemoryDiagnoser]
 public class AudioBenchmarks
@@ -13,6 +14,7 @@ public class AudioBenchmarks
     private const int FrameSamples = AudioMixer.OutputRate / 60;
     private readonly float[] output = new float[FrameSamples];
     private readonly float[] bins = new float[SpectrumAnalyzer.Bins];
+    private readonly float[] lowest = new float[16];
     private AudioMixer mixer = null!;
 
     [GlobalSetup]
@@ -36,5 +38,12 @@ public class AudioBenchmarks
     {
         mixer.Mix(output);
         mixer.Spectrum.GetSpectrum(bins);
+    }
+
+    [Benchmark]
+    public void MixEightSourcesAndTheLowestSixteenBins()
+    {
+        mixer.Mix(output);
+        mixer.Spectrum.GetSpectrum(lowest);
     }
 }

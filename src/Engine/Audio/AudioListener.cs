@@ -13,6 +13,9 @@ public static class AudioListener
         set => AudioSystem.Mixer.paused = value;
     }
 
-    /// <summary>The latest output spectrum into 1024 bins, Blackman-Harris windowed, bin 0 lowest.</summary>
+    /// <summary>
+    /// The latest output spectrum, Blackman-Harris windowed, bin 0 lowest: all 1024 bins, or as many
+    /// of the lowest as <paramref name="bins"/> holds (for less work, with the same values).
+    /// </summary>
     public static void GetSpectrumData(Span<float> bins) => AudioSystem.Mixer.Spectrum.GetSpectrum(bins);
 }

@@ -76,12 +76,65 @@ internal sealed class RealFft
         Split(re, im);
     }
 
+    /// <summary>
+    /// The lowest <paramref name="bins"/> bins of <see cref="Forward"/>, equal to its to the bit: the
+    /// same operations on the same values, leaving out the butterflies whose results lead to no bin
+    /// asked for, and splitting only the bins asked for. The bins above are left as they were.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void ForwardLowest(ReadOnlySpan<float> input, Span<float> re, Span<float> im, int bins)
+    {
+        if (input.Length != size || bins < 1 || bins > half || re.Length < bins || im.Length < bins)
+            throw new ArgumentException("the transform takes " + size + " samples into 1 to " + half + " bins");
+        for (int n = 0; n < half; n++)
+        {
+            int to = reversed[n];
+            zr[to] = input[2 * n];
+            zi[to] = input[2 * n + 1];
+        }
+        ButterfliesLowest(bins);
+        SplitBin(0, 0, re, im);
+        for (int k = 1; k < bins; k++) SplitBin(k, half - k, re, im);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Butterflies()
     {
         var r = zr.AsSpan();
         var i = zi.AsSpan();
-        // The first two stages as one four-point transform: their twiddles are 1 and −i, so no multiply.
+        FourPointStages(r, i);
+        for (int h = 4; h < half; h <<= 1) Stage(r, i, h, 0, h);
+    }
+
+    // Bin k splits from Z[k] and Z[half − k]. In the stage that joins pairs of length h, the
+    // butterfly at offset j of a block makes that block's outputs j and j + h, so the last stage's
+    // outputs [0, bins) and (half − bins, half) need its butterflies at offsets [0, bins) and
+    // (h − bins, h), and those need the same offsets of every block of the stage before, and so on
+    // down. A stage whose two runs would meet is run whole. The runs are whole vectors wide, so a
+    // few butterflies more run than are needed.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void ButterfliesLowest(int bins)
+    {
+        int width = Vector.IsHardwareAccelerated ? Vector<float>.Count : 1;
+        int run = (bins + width - 1) / width * width;
+        var r = zr.AsSpan();
+        var i = zi.AsSpan();
+        FourPointStages(r, i);
+        for (int h = 4; h < half; h <<= 1)
+        {
+            if (2 * run >= h) Stage(r, i, h, 0, h);
+            else
+            {
+                Stage(r, i, h, 0, run);
+                Stage(r, i, h, h - run, h);
+            }
+        }
+    }
+
+    // The first two stages as one four-point transform: their twiddles are 1 and −i, so no multiply.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void FourPointStages(Span<float> r, Span<float> i)
+    {
         for (int a = 0; a < half; a += 4)
         {
             float s0r = r[a] + r[a + 1], s0i = i[a] + i[a + 1];
@@ -97,65 +150,69 @@ internal sealed class RealFft
             r[a + 3] = d0r - d1i;
             i[a + 3] = d0i + d1r;
         }
+    }
+
+    // The butterflies at offsets [from, to) of every block of the stage that joins pairs of length
+    // h; from and to are whole vectors apart from 0 and h where the stage takes vectors.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Stage(Span<float> r, Span<float> i, int h, int from, int to)
+    {
         int width = Vector.IsHardwareAccelerated ? Vector<float>.Count : int.MaxValue;
-        for (int h = 4; h < half; h <<= 1)
+        var wc = stageCos.AsSpan(h, h);
+        var ws = stageSin.AsSpan(h, h);
+        for (int start = 0; start < half; start += 2 * h)
         {
-            var wc = stageCos.AsSpan(h, h);
-            var ws = stageSin.AsSpan(h, h);
-            for (int start = 0; start < half; start += 2 * h)
+            var ar = r.Slice(start, h);
+            var ai = i.Slice(start, h);
+            var br = r.Slice(start + h, h);
+            var bi = i.Slice(start + h, h);
+            int j = from;
+            if (h >= width)
             {
-                var ar = r.Slice(start, h);
-                var ai = i.Slice(start, h);
-                var br = r.Slice(start + h, h);
-                var bi = i.Slice(start + h, h);
-                int j = 0;
-                if (h >= width)
+                for (; j < to; j += width)
                 {
-                    for (; j < h; j += width)
-                    {
-                        var c = new Vector<float>(wc[j..]);
-                        var s = new Vector<float>(ws[j..]);
-                        var xr = new Vector<float>(br[j..]);
-                        var xi = new Vector<float>(bi[j..]);
-                        var tr = xr * c - xi * s;
-                        var ti = xr * s + xi * c;
-                        var yr = new Vector<float>(ar[j..]);
-                        var yi = new Vector<float>(ai[j..]);
-                        (yr - tr).CopyTo(br[j..]);
-                        (yi - ti).CopyTo(bi[j..]);
-                        (yr + tr).CopyTo(ar[j..]);
-                        (yi + ti).CopyTo(ai[j..]);
-                    }
-                    continue;
+                    var c = new Vector<float>(wc[j..]);
+                    var s = new Vector<float>(ws[j..]);
+                    var xr = new Vector<float>(br[j..]);
+                    var xi = new Vector<float>(bi[j..]);
+                    var tr = xr * c - xi * s;
+                    var ti = xr * s + xi * c;
+                    var yr = new Vector<float>(ar[j..]);
+                    var yi = new Vector<float>(ai[j..]);
+                    (yr - tr).CopyTo(br[j..]);
+                    (yi - ti).CopyTo(bi[j..]);
+                    (yr + tr).CopyTo(ar[j..]);
+                    (yi + ti).CopyTo(ai[j..]);
                 }
-                if (Vector128.IsHardwareAccelerated)
+                continue;
+            }
+            if (Vector128.IsHardwareAccelerated)
+            {
+                for (; j + 4 <= to; j += 4)
                 {
-                    for (; j + 4 <= h; j += 4)
-                    {
-                        var c = Vector128.Create(wc.Slice(j, 4));
-                        var s = Vector128.Create(ws.Slice(j, 4));
-                        var xr = Vector128.Create(br.Slice(j, 4));
-                        var xi = Vector128.Create(bi.Slice(j, 4));
-                        var tr = xr * c - xi * s;
-                        var ti = xr * s + xi * c;
-                        var yr = Vector128.Create(ar.Slice(j, 4));
-                        var yi = Vector128.Create(ai.Slice(j, 4));
-                        (yr - tr).CopyTo(br.Slice(j, 4));
-                        (yi - ti).CopyTo(bi.Slice(j, 4));
-                        (yr + tr).CopyTo(ar.Slice(j, 4));
-                        (yi + ti).CopyTo(ai.Slice(j, 4));
-                    }
+                    var c = Vector128.Create(wc.Slice(j, 4));
+                    var s = Vector128.Create(ws.Slice(j, 4));
+                    var xr = Vector128.Create(br.Slice(j, 4));
+                    var xi = Vector128.Create(bi.Slice(j, 4));
+                    var tr = xr * c - xi * s;
+                    var ti = xr * s + xi * c;
+                    var yr = Vector128.Create(ar.Slice(j, 4));
+                    var yi = Vector128.Create(ai.Slice(j, 4));
+                    (yr - tr).CopyTo(br.Slice(j, 4));
+                    (yi - ti).CopyTo(bi.Slice(j, 4));
+                    (yr + tr).CopyTo(ar.Slice(j, 4));
+                    (yi + ti).CopyTo(ai.Slice(j, 4));
                 }
-                for (; j < h; j++)
-                {
-                    float c = wc[j], s = ws[j];
-                    float tr = br[j] * c - bi[j] * s;
-                    float ti = br[j] * s + bi[j] * c;
-                    br[j] = ar[j] - tr;
-                    bi[j] = ai[j] - ti;
-                    ar[j] += tr;
-                    ai[j] += ti;
-                }
+            }
+            for (; j < to; j++)
+            {
+                float c = wc[j], s = ws[j];
+                float tr = br[j] * c - bi[j] * s;
+                float ti = br[j] * s + bi[j] * c;
+                br[j] = ar[j] - tr;
+                bi[j] = ai[j] - ti;
+                ar[j] += tr;
+                ai[j] += ti;
             }
         }
     }

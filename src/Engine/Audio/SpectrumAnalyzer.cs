@@ -7,7 +7,8 @@ namespace Engine;
 /// Keeps the last <see cref="FftSize"/> mixed samples and turns them into <see cref="Bins"/>
 /// magnitudes, bin k centred on k × rate / FftSize Hz. A sine of amplitude A on a bin's centre
 /// reads about A / 2 there. The transform runs at most once per batch of new samples, however
-/// many readers ask, and works in buffers made once.
+/// many readers ask, and works in buffers made once. A reader of the lowest bins only gets them
+/// for less work, and exactly the values a whole spectrum has there.
 /// </summary>
 public sealed class SpectrumAnalyzer
 {
@@ -26,6 +27,8 @@ public sealed class SpectrumAnalyzer
     // Samples of silence at the end of the ring; the window is all silence once it reaches FftSize.
     private int silentTail = FftSize;
     private long pushed, analysed = -1;
+    // How many of the lowest bins the magnitudes hold for the samples last analysed.
+    private int analysedBins;
 
     public SpectrumAnalyzer()
     {
@@ -84,28 +87,25 @@ public sealed class SpectrumAnalyzer
     /// <summary>Transforms worked out since the analyser was made.</summary>
     internal long Transforms { get; private set; }
 
-    /// <summary>Copies the Blackman-Harris windowed magnitude spectrum into <paramref name="bins"/> (1024 entries).</summary>
+    /// <summary>
+    /// Copies the lowest bins of the Blackman-Harris windowed magnitude spectrum into
+    /// <paramref name="bins"/>: all 1024, or as many as it holds (at least one).
+    /// </summary>
     public void GetSpectrum(Span<float> bins)
     {
-        if (bins.Length != Bins) throw new ArgumentException($"the spectrum has {Bins} bins, not {bins.Length}", nameof(bins));
-        if (analysed != pushed) Analyse();
-        magnitudes.CopyTo(bins);
+        if (bins.Length is 0 or > Bins) throw new ArgumentException($"the spectrum has 1 to {Bins} bins, not {bins.Length}", nameof(bins));
+        if (analysed != pushed || analysedBins < bins.Length)
+        {
+            if (bins.Length == Bins) Analyse();
+            else AnalyseLowest(bins.Length);
+        }
+        magnitudes.AsSpan(0, bins.Length).CopyTo(bins);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Analyse()
     {
-        analysed = pushed;
-        if (silentTail >= FftSize)
-        {
-            Array.Clear(magnitudes);
-            return;
-        }
-        Transforms++;
-        // Oldest sample first: the ring from the write position on, then its start.
-        int older = FftSize - write;
-        Multiply(ring.AsSpan(write), blackmanHarris.AsSpan(0, older), windowed);
-        Multiply(ring.AsSpan(0, write), blackmanHarris.AsSpan(older), windowed.AsSpan(older));
+        if (!Window()) return;
         fft.Forward(windowed, re, im);
         int k = 0;
         if (Vector.IsHardwareAccelerated)
@@ -119,6 +119,36 @@ public sealed class SpectrumAnalyzer
             }
         }
         for (; k < Bins; k++) magnitudes[k] = MathF.Sqrt(re[k] * re[k] + im[k] * im[k]) * scale;
+        analysedBins = Bins;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void AnalyseLowest(int bins)
+    {
+        if (!Window()) return;
+        fft.ForwardLowest(windowed, re, im, bins);
+        for (int k = 0; k < bins; k++) magnitudes[k] = MathF.Sqrt(re[k] * re[k] + im[k] * im[k]) * scale;
+        analysedBins = bins;
+    }
+
+    // Takes the latest samples as analysed and windows them, oldest first; false (and a spectrum
+    // of zeros) when the whole window is silence.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool Window()
+    {
+        analysed = pushed;
+        if (silentTail >= FftSize)
+        {
+            Array.Clear(magnitudes);
+            analysedBins = Bins;
+            return false;
+        }
+        Transforms++;
+        // The ring from the write position on, then its start.
+        int older = FftSize - write;
+        Multiply(ring.AsSpan(write), blackmanHarris.AsSpan(0, older), windowed);
+        Multiply(ring.AsSpan(0, write), blackmanHarris.AsSpan(older), windowed.AsSpan(older));
+        return true;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

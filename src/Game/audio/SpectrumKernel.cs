@@ -10,10 +10,25 @@ public sealed class SpectrumKernel : Component
     /// <summary>The latest spectrum, 1024 bins, bin 0 lowest.</summary>
     public static float[] spects = new float[SpectrumAnalyzer.Bins];
 
+    /// <summary>
+    /// How many of the lowest bins the kernel samples, for readers that need no more: the lowest
+    /// bins cost less to work out and read the same. The bins above read as silence.
+    /// </summary>
+    public int bins = SpectrumAnalyzer.Bins;
+
+    [NotCloned] private int sampled = SpectrumAnalyzer.Bins;
+
     /// <summary>Factor on a bin's level before it is compared with a reader's sensitivity.</summary>
     public static float threshold = 3f;
 
-    protected override void Update() => AudioListener.GetSpectrumData(spects);
+    protected override void Update()
+    {
+        int n = Math.Clamp(bins, 1, spects.Length);
+        // Bins this kernel no longer samples would keep an older kernel's levels.
+        if (n < sampled) spects.AsSpan(n).Clear();
+        sampled = n;
+        AudioListener.GetSpectrumData(spects.AsSpan(0, n));
+    }
 
     /// <summary>
     /// The level of a reader's bin. An index outside the buffer is clamped into it and reported

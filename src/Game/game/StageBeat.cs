@@ -25,7 +25,8 @@ public static class StageBeat
     public static SceneObject Build()
     {
         var root = new SceneObject(Address);
-        root.AddComponent<SpectrumKernel>();
+        // Every effect here reads the bins below the bars' count: the lights, heart and sparkles 4 to 6.
+        root.AddComponent<SpectrumKernel>().bins = BarCount;
         Spotlight(root, "Light Left", new Vector2(-11f, 27f), new Color(1f, 0.45f, 0.8f));
         Spotlight(root, "Light Right", new Vector2(11f, 27f), new Color(0.45f, 0.8f, 1f));
         NeonHeart(root);

@@ -97,4 +97,41 @@ public class StageBeatTests : IDisposable
         var sparkles = show.GetComponentInChildren<ParticleSystem>()!;
         Assert.Equal(show.GetComponent<SpectrumPartStartColor>()!.normalColor, sparkles.startColor);
     }
+
+    // Runs after the show's kernel each frame (updates run in the order components were made) and
+    // keeps what the whole spectrum of the same samples has in the bins the kernel sampled.
+    private sealed class WholeSpectrum : Component
+    {
+        public readonly float[] bins = new float[SpectrumAnalyzer.Bins];
+        public int frames, mismatches;
+
+        protected override void Update()
+        {
+            AudioListener.GetSpectrumData(bins);
+            frames++;
+            if (!bins.AsSpan(0, StageBeat.BarCount).SequenceEqual(SpectrumKernel.spects.AsSpan(0, StageBeat.BarCount))) mismatches++;
+        }
+    }
+
+    [Fact]
+    public void TheShowSamplesOnlyTheBinsItsEffectsReadAndThoseAreTheWholeSpectrumsToTheBit()
+    {
+        // Levels an earlier kernel left in the shared buffer.
+        SpectrumKernel.spects.AsSpan().Fill(0.5f);
+        var show = Show();
+        var kernel = show.GetComponent<SpectrumKernel>()!;
+        Assert.Equal(StageBeat.BarCount, kernel.bins);
+        Assert.All(show.GetComponentsInChildren<SpectrumLight>(), l => Assert.InRange(l.audioChannel, 0, kernel.bins - 1));
+        Assert.InRange(show.GetComponent<SpectrumSize>()!.audioChannel, 0, kernel.bins - 1);
+        Assert.InRange(show.GetComponent<SpectrumPartStartColor>()!.audioChannel, 0, kernel.bins - 1);
+        Assert.InRange(show.GetComponent<SpectrumVis>()!.cubes.Count, 1, kernel.bins);
+
+        var whole = new SceneObject("Whole").AddComponent<WholeSpectrum>();
+        Play("music_final_1");
+        for (int f = 0; f < 240; f++) host.RunFrame();
+        Assert.Equal(240, whole.frames);
+        Assert.Equal(0, whole.mismatches);
+        Assert.Contains(SpectrumKernel.spects.Take(StageBeat.BarCount), level => level > 0.01f);
+        Assert.All(SpectrumKernel.spects.Skip(kernel.bins), level => Assert.Equal(0f, level));
+    }
 }
