@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -129,11 +130,23 @@ public sealed class AudioClip
         else adpcm!.Read(start, destination);
     }
 
-    // Dividing by a power of two is exact, so these are the very floats a float decode gives.
+    // Dividing by a power of two is exact, so these are the very floats a float decode gives; and
+    // so is multiplying by its inverse, which the vector loop does sixteen samples at a time.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Convert(ReadOnlySpan<short> source, Span<float> destination)
     {
-        for (int i = 0; i < source.Length; i++) destination[i] = source[i] / 32768f;
+        int i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var scale = Vector256.Create(1f / 32768f);
+            for (; i + Vector256<short>.Count <= source.Length; i += Vector256<short>.Count)
+            {
+                var (lower, upper) = Vector256.Widen(Vector256.Create(source.Slice(i, Vector256<short>.Count)));
+                (Vector256.ConvertToSingle(lower) * scale).CopyTo(destination.Slice(i, Vector256<int>.Count));
+                (Vector256.ConvertToSingle(upper) * scale).CopyTo(destination.Slice(i + Vector256<int>.Count, Vector256<int>.Count));
+            }
+        }
+        for (; i < source.Length; i++) destination[i] = source[i] / 32768f;
     }
 
     private float[] ToFloats()

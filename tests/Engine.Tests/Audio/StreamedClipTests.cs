@@ -175,4 +175,23 @@ public class StreamedClipTests
         AudioFixtures.Mix(mixer, 1000);
         Assert.Equal(first + 1, clip.Streamed.BlocksDecoded);
     }
+
+    public static TheoryData<int, int> Runs => new()
+    {
+        // Whole, off the vectors' stride, shorter than a vector, one vector and one sample more, one sample.
+        { 0, 1 << 16 }, { 1, (1 << 16) - 1 }, { 5, 15 }, { 40_000, 17 }, { 65_535, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void EverySixteenBitValueReadsAsItsShareOfFullScale(int from, int count)
+    {
+        var values = new short[1 << 16];
+        for (int i = 0; i < values.Length; i++) values[i] = (short)(i + short.MinValue);
+        var clip = AudioClip.FromPcm16("every value", values, 22050);
+        var read = new float[count];
+        clip.GetData(read, from);
+        for (int i = 0; i < count; i++)
+            Assert.Equal(BitConverter.SingleToInt32Bits(values[from + i] / 32768f), BitConverter.SingleToInt32Bits(read[i]));
+    }
 }
