@@ -40,13 +40,39 @@ internal sealed class Autoplay(IPlayHost host)
     /// <summary>Managed bytes allocated by each step of the last make-over played: a choice to the next pair.</summary>
     public List<long> StepAllocations { get; } = new();
 
+    /// <summary>When set, each frame's CPU on the loop thread is added to the phase it showed.</summary>
+    public PhaseClock? Phases { get; set; }
+
+    /// <summary>When set, every frame's draws and sound are folded into it.</summary>
+    public DrawHash? Hash { get; set; }
+
+    private void Step()
+    {
+        Timed();
+        Hash?.AfterFrame();
+    }
+
+    private void Timed()
+    {
+        if (Phases is null) { host.RunFrame(); return; }
+        if (!Phases.Timed)
+        {
+            host.RunFrame();
+            Phases.Add(0);
+            return;
+        }
+        double before = ThreadCpu.Milliseconds();
+        host.RunFrame();
+        Phases.Add(ThreadCpu.Milliseconds() - before);
+    }
+
     public void RunUntil(Func<bool> condition, int maxFrames, string what)
     {
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return;
             long b = GC.GetAllocatedBytesForCurrentThread();
-            host.RunFrame();
+            Step();
             long a = GC.GetAllocatedBytesForCurrentThread() - b;
             if (TraceAllocations && a > 0) Console.WriteLine($"    frame {host.Loop.Clock.frameCount} ({what}) allocated {a} B");
             Frames++;
@@ -65,7 +91,7 @@ internal sealed class Autoplay(IPlayHost host)
 
     public void RunFrames(int n)
     {
-        for (int i = 0; i < n; i++) { host.RunFrame(); Frames++; }
+        for (int i = 0; i < n; i++) { Step(); Frames++; }
     }
 
     public void RunToHome() => RunUntil(() => Open<HomePanel>() is not null && OverlayHidden, 6000, "the home screen");
@@ -81,6 +107,14 @@ internal sealed class Autoplay(IPlayHost host)
 
     /// <summary>From a pair on show through every choice, the live stream and the result, to the next make-over's first pair.</summary>
     public void FinishMakeOver(bool toNext = true)
+    {
+        ChooseEveryStep();
+        RunToResult();
+        if (toNext) ResultToNext();
+    }
+
+    /// <summary>From a pair on show, the free item of every step: the last choice starts the finish.</summary>
+    public void ChooseEveryStep()
     {
         var screen = RunToPair();
         int steps = screen.categoryOrder.Length;
@@ -99,9 +133,26 @@ internal sealed class Autoplay(IPlayHost host)
                 StepAllocations.Add(GC.GetAllocatedBytesForCurrentThread() - stepStart);
             }
         }
-        ResultPanel? result = null;
-        RunUntil(() => (result = Open<ResultPanel>()) is not null, 6000, "the result");
-        if (!toNext) return;
+    }
+
+    /// <summary>From the last choice to the live stream's first frame.</summary>
+    public void RunToStream() => RunUntil(() => Open<LiveStreamPanel>() is not null, 1200, "the live stream");
+
+    /// <summary>The live stream to its end; returns the frames it took.</summary>
+    public int RunThroughStream()
+    {
+        int f = Frames;
+        RunUntil(() => Open<LiveStreamPanel>() is null, 3000, "the live stream's end");
+        return Frames - f;
+    }
+
+    public void RunToResult() => RunUntil(() => Open<ResultPanel>() is not null, 6000, "the result");
+
+    /// <summary>From the result to the next make-over's first pair, by Next.</summary>
+    public void ResultToNext()
+    {
+        RunToResult();
+        var result = Open<ResultPanel>()!;
         // The reward list may open over the result; it is closed first, as a player would.
         RunFrames(60);
         if (Open<RewardPanel>() is { } rewards)
@@ -110,7 +161,7 @@ internal sealed class Autoplay(IPlayHost host)
             RunUntil(() => Open<RewardPanel>() is null, 600, "the reward list to close");
         }
         var before = MakeOverPanel.Instance;
-        Click(Find(result!.sceneObject, "Next"));
+        Click(Find(result.sceneObject, "Next"));
         RunUntil(() => MakeOverPanel.Instance is { } s && !ReferenceEquals(s, before) && Shown(s), 1800, "the next make-over");
         RunToPair();
     }

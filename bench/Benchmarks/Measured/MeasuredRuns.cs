@@ -43,7 +43,7 @@ internal static class MeasuredRuns
         Game.GameBoot.Register(host.Loop);
         host.Loop.Scenes.Load(0);
         var stepped = new HeadlessPlayHost(host);
-        var play = new Autoplay(stepped);
+        var play = new Autoplay(stepped) { Hash = DrawHash.StartIfAsked(host.Backend) };
         string? warmUp = null;
         Action<LogLevel, string> watch = (_, line) => { if (line.StartsWith("Launch warm-up", StringComparison.Ordinal)) warmUp = line; };
         Log.LineWritten += watch;
@@ -75,11 +75,13 @@ internal static class MeasuredRuns
         Console.WriteLine($"  uploads {host.Backend.Uploads - firstUploads} ({(host.Backend.UploadedBytes - firstUploadBytes) / 1048576.0:0.0} MiB)");
         sampler?.Print("first make-over");
 
+        play.Phases = PhaseClock.StartIfAsked();
         var totals = new List<Figures>();
         var uploadCounts = new List<int>();
         for (int i = 0; i < later; i++)
         {
             sampler?.Begin();
+            play.Phases?.Begin();
             var s = Sample.Start();
             int f = play.Frames;
             (int uploads, long uploadBytes) = (host.Backend.Uploads, host.Backend.UploadedBytes);
@@ -93,6 +95,7 @@ internal static class MeasuredRuns
             Console.WriteLine($"  uploads {host.Backend.Uploads - uploads} ({(host.Backend.UploadedBytes - uploadBytes) / 1048576.0:0.0} MiB)");
             var pictures = host.Loop.Assets.PictureMemory();
             Console.WriteLine($"  pictures on the device {pictures.onDevice} ({pictures.deviceBytes / 1048576.0:0.0} MiB), with CPU pixels {pictures.withPixels} ({pictures.pixelBytes / 1048576.0:0.0} MiB)");
+            play.Phases?.Print();
             sampler?.Print($"later make-over {i + 1}");
         }
         if (totals.Count > 0)
