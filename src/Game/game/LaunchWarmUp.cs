@@ -11,7 +11,7 @@ using Engine;
 /// compiled on first use as before. A step that fails is logged and the next one runs. It touches
 /// no scene object and no loop state.
 /// </summary>
-public sealed class LaunchWarmUp
+public sealed partial class LaunchWarmUp
 {
     /// <summary>One piece of warm-up work; it should return soon after the token is cancelled.</summary>
     public readonly record struct Step(string name, Action<CancellationToken> run);
@@ -113,6 +113,8 @@ public sealed class LaunchWarmUp
         new("compiling the game's awaits", t => CompileAsyncMachinery(typeof(InitLoader).Assembly, t)),
         new("compiling the engine's code", t => Compile(typeof(GameLoop).Assembly, t)),
         new("compiling the engine's awaits", t => CompileAsyncMachinery(typeof(GameLoop).Assembly, t)),
+        new("compiling what the game calls over its value types", t => CompileCalledInstances(typeof(InitLoader).Assembly, t)),
+        new("compiling what the engine calls over its value types", t => CompileCalledInstances(typeof(GameLoop).Assembly, t)),
     ];
 
     private const BindingFlags Every = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
@@ -129,13 +131,14 @@ public sealed class LaunchWarmUp
     /// until the token is cancelled. A method the runtime cannot prepare is skipped; the count of
     /// those is returned.
     /// </summary>
-    public static int Compile(Assembly assembly, CancellationToken token)
+    public static int Compile(Assembly assembly, CancellationToken token) => Compile(LoadableTypes(assembly).OfType<Type>(), token);
+
+    internal static int Compile(IEnumerable<Type> types, CancellationToken token)
     {
-        var types = LoadableTypes(assembly);
         int skipped = 0;
         foreach (var type in types)
         {
-            if (type is null || type.ContainsGenericParameters || type.IsInterface) continue;
+            if (type.ContainsGenericParameters || type.IsInterface) continue;
             foreach (var method in type.GetMethods(Every))
             {
                 token.ThrowIfCancellationRequested();
@@ -285,6 +288,7 @@ public sealed class LaunchWarmUp
             foreach (var t in method.GetGenericArguments()) arguments.Add(t.TypeHandle);
         try
         {
+            Reachable(method);
             RuntimeHelpers.PrepareMethod(method.MethodHandle, arguments.Count == 0 ? null : [.. arguments]);
             return true;
         }
@@ -294,13 +298,24 @@ public sealed class LaunchWarmUp
         }
     }
 
-    private static bool Prepare(MethodBase method)
+    /// <summary>
+    /// A virtual method with a slot of its own (an interface's method, a box's MoveNext) is passed
+    /// over by the runtime's prepare, which takes it for compiled already until something has asked
+    /// for its entry point; asking first makes the prepare compile it, as it does other methods.
+    /// </summary>
+    private static void Reachable(MethodBase method)
+    {
+        if (method.IsVirtual && !method.IsConstructor) method.MethodHandle.GetFunctionPointer();
+    }
+
+    internal static bool Prepare(MethodBase method)
     {
         if (method.IsAbstract || method.ContainsGenericParameters) return true;
         if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0) return true;
         if ((method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return true;
         try
         {
+            Reachable(method);
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
             return true;
         }

@@ -3,6 +3,7 @@ using System.Numerics;
 using DataManagement;
 using Effect;
 using Engine;
+using Engine.Skeleton;
 using ItemData;
 using Item = ItemData.Item;
 using UI;
@@ -83,6 +84,8 @@ public partial class MakeOverGameController : GameController
             if (backGround is not null && backGround.IsAlive) backGround.sprite = sprite;
         });
 
+        PrefetchModelAtStart();
+
         cancellation = new CancellationTokenSource();
         // Whatever an ended make-over left on the stage (a pet that arrived late) is not this one's.
         ObjectSpawner.Instance?.ClearAll();
@@ -122,6 +125,22 @@ public partial class MakeOverGameController : GameController
     {
         if (model is not { IsAlive: true } || model.anim?.rigData is not { } data) return;
         data.FindSkin(Model.BaseSkin(modelId))?.PrefetchSetupPictures(data);
+    }
+
+    /// <summary>
+    /// The same for a make-over no result screen led to (the first after the launch, one after
+    /// Home): the figure is made in the look every model starts in and then takes this one's, and
+    /// both decode on workers while the model and the screen are made, instead of in the frame that
+    /// first draws them. Pictures on the device or decoding already are left as they are.
+    /// </summary>
+    private void PrefetchModelAtStart()
+    {
+        RigData data;
+        // A rig that cannot be loaded fails the model's own load just after, where it is reported.
+        try { data = RigLibrary.Load(StagePrefabs.MonsterRig); }
+        catch (Exception e) when (e is AssetLoadException or FormatException) { return; }
+        data.FindSkin(Model.BaseSkin(0))?.PrefetchSetupPictures(data);
+        if (modelId != 0) data.FindSkin(Model.BaseSkin(modelId))?.PrefetchSetupPictures(data);
     }
 
     private void DressDefaultOutfit()

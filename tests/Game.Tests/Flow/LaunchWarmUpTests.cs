@@ -114,7 +114,8 @@ public class LaunchWarmUpTests
 
     public static TheoryData<string, string> Parts() => new()
     {
-        { "game", "code" }, { "game", "awaits" }, { "engine", "code" }, { "engine", "awaits" },
+        { "game", "code" }, { "game", "awaits" }, { "game", "calls" },
+        { "engine", "code" }, { "engine", "awaits" }, { "engine", "calls" },
     };
 
     [Theory]
@@ -122,7 +123,12 @@ public class LaunchWarmUpTests
     public void EverythingOfTheGameAndTheEngineThatCanBeCompiledAheadIsAndAStopEndsIt(string which, string part)
     {
         var assembly = which == "game" ? typeof(InitLoader).Assembly : typeof(GameLoop).Assembly;
-        Func<Assembly, CancellationToken, int> compile = part == "code" ? LaunchWarmUp.Compile : LaunchWarmUp.CompileAsyncMachinery;
+        Func<Assembly, CancellationToken, int> compile = part switch
+        {
+            "code" => LaunchWarmUp.Compile,
+            "awaits" => LaunchWarmUp.CompileAsyncMachinery,
+            _ => LaunchWarmUp.CompileCalledInstances,
+        };
         Assert.Equal(0, compile(assembly, CancellationToken.None));
         using var stop = new CancellationTokenSource();
         stop.Cancel();
@@ -167,5 +173,115 @@ public class LaunchWarmUpTests
             Assert.NotNull(m.GetField("<>t__builder", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic));
             if (type.IsGenericTypeDefinition) Assert.All(m.GetGenericArguments(), a => Assert.Equal(typeof(object), a));
         }
+    }
+
+    public interface IProbe
+    {
+        int Run();
+    }
+
+    // One type per case: a method is compiled once in a process, so no two cases may share one.
+    private sealed class ImplicitlyImplemented : IProbe { public int Run() => 1; }
+    private sealed class ExplicitlyImplemented : IProbe { int IProbe.Run() => 2; }
+    private class OpenVirtual : IProbe { public virtual int Run() => 3; }
+    private sealed class Overriding : OpenVirtualBase { public override int Run() => 4; }
+    private abstract class OpenVirtualBase : IProbe { public abstract int Run(); }
+    private sealed class NotWarmed : IProbe { public int Run() => 5; }
+
+    private struct Mark { public int n; }
+    private struct Unwarmed { public int n; }
+
+    // Each first use below goes on into the list's and the table's own code: growing, hashing, resizing.
+    private sealed class UsesAList : IProbe
+    {
+        public int Run()
+        {
+            var marks = new List<Mark>();
+            for (int i = 0; i < 5; i++) marks.Add(new Mark { n = i });
+            return marks.Count;
+        }
+    }
+
+    private sealed class UsesATable : IProbe
+    {
+        private static readonly string[] Names = ["a", "b", "c", "d", "e"];
+
+        public int Run()
+        {
+            var table = new Dictionary<string, Mark>();
+            for (int i = 0; i < 5; i++) table[Names[i]] = new Mark { n = i };
+            return table.TryGetValue("c", out var v) ? v.n : 0;
+        }
+    }
+
+    private sealed class UsesAnUnwarmedList : IProbe
+    {
+        public int Run()
+        {
+            var marks = new List<Unwarmed>();
+            marks.Add(new Unwarmed { n = 1 });
+            return marks.Count;
+        }
+    }
+
+    // How many methods the probe's first call compiles on this thread; made before counting, so
+    // its constructor is not among them, and called through the interface, so nothing here is new.
+    private static long CompiledByFirstCall(Type type)
+    {
+        var probe = (IProbe)Activator.CreateInstance(type, nonPublic: true)!;
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        probe.Run();
+        return System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+    }
+
+    public static TheoryData<Type, bool> SlotMethods() => new()
+    {
+        { typeof(ImplicitlyImplemented), true }, { typeof(ExplicitlyImplemented), true },
+        { typeof(OpenVirtual), true }, { typeof(Overriding), true },
+        // The control: the count does see a first call's compiling.
+        { typeof(NotWarmed), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SlotMethods))]
+    public void AnInterfacesOrAVirtualsMethodIsCompiledByTheWarmUpNotAtItsFirstCall(Type type, bool warmed)
+    {
+        if (warmed) Assert.Equal(0, LaunchWarmUp.Compile([type], CancellationToken.None));
+        long compiled = CompiledByFirstCall(type);
+        if (warmed) Assert.Equal(0, compiled);
+        else Assert.True(compiled > 0, "the count saw no compiling at a first call");
+    }
+
+    public static TheoryData<Type, bool> ValueTypeCalls() => new()
+    {
+        { typeof(UsesAList), true }, { typeof(UsesATable), true },
+        // Its own method is warmed, what it calls over its value type is not.
+        { typeof(UsesAnUnwarmedList), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ValueTypeCalls))]
+    public void WhatOurCodeCallsOverItsValueTypesIsCompiledAheadDownToWhatThatCodeCalls(Type type, bool scanned)
+    {
+        Assert.Equal(0, LaunchWarmUp.Compile([type], CancellationToken.None));
+        if (scanned) Assert.Equal(0, LaunchWarmUp.CompileCalledInstances([type], CancellationToken.None));
+        long compiled = CompiledByFirstCall(type);
+        if (scanned) Assert.Equal(0, compiled);
+        else Assert.True(compiled > 0, "the count saw no compiling at a first call");
+    }
+
+    public static TheoryData<Type, bool> MadeFor() => new()
+    {
+        { typeof(List<Mark>), true }, { typeof(Dictionary<string, Mark>), true }, { typeof(List<(int, string)>), true },
+        { typeof(List<string>), false }, { typeof(Dictionary<string, object>), false }, { typeof(string), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(MadeFor))]
+    public void OnlyCodeMadeForAValueTypeIsTakenTheSharedCodeOfClassesIsNot(Type type, bool madeForValueTypes)
+    {
+        var methods = type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly);
+        Assert.NotEmpty(methods);
+        Assert.All(methods.Where(m => !m.IsGenericMethodDefinition), m => Assert.Equal(madeForValueTypes, LaunchWarmUp.MadeForValueTypes(m)));
     }
 }

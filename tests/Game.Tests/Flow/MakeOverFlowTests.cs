@@ -39,10 +39,11 @@ public class MakeOverFlowTests
     }
 
     // What wearing an item shows at rest: the pictures of its skin on the slots' resting attachments.
-    private static List<Texture2D> WornPictures(Model model, Item item)
+    private static List<Texture2D> WornPictures(Model model, Item item) => SkinPictures(model.anim!.rigData!, item.skin);
+
+    private static List<Texture2D> SkinPictures(Engine.Skeleton.RigData data, string skinName)
     {
-        var data = model.anim!.rigData!;
-        var skin = data.FindSkin(item.skin)!;
+        var skin = data.FindSkin(skinName)!;
         var found = new List<Texture2D>();
         for (int i = 0; i < data.Slots.Length; i++)
             if (data.Slots[i].Attachment is { } name && skin.GetAttachment(i, name) is Engine.Skeleton.RigRegionAttachment { Image: Sprite s })
@@ -82,6 +83,52 @@ public class MakeOverFlowTests
         Assert.All(screen.itemSelectButtons, b => Assert.False(FlowFixture.Shown(b)));
         fx.RunToPair();
         Assert.All(icons, t => Assert.NotNull(t.native));
+    }
+
+    public static TheoryData<int> Models() => new() { 0, 2 };
+
+    [Theory]
+    [MemberData(nameof(Models))]
+    public void AMakeOverPlayedFromHomeDecodesTheModelsLookOnWorkersBeforeTheModelIsDrawn(int modelId)
+    {
+        using var fx = new FlowFixture();
+        var home = fx.RunToHome();
+        fx.MakeOver.modelId = modelId;
+        var data = Engine.Skeleton.RigLibrary.Load(StagePrefabs.MonsterRig);
+        // The figure is made in the first model's look, then takes its own.
+        var first = SkinPictures(data, Model.BaseSkin(0));
+        var own = SkinPictures(data, Model.BaseSkin(modelId));
+        Assert.NotEmpty(first);
+        Assert.NotEmpty(own);
+        // Rig data is parsed once per process, its pictures with it: a device copy left by an
+        // earlier game in this process is no one's here.
+        foreach (var t in first.Concat(own)) t.native = null;
+
+        // Seen as the make-over's start returns to the frame, before the model exists to be drawn.
+        var start = Game.UI.ScreenLinks.startMakeOver;
+        List<string>? notDecoding = null;
+        bool modelMade = true;
+        Game.UI.ScreenLinks.startMakeOver = () =>
+        {
+            start();
+            modelMade = fx.MakeOver.model is not null;
+            notDecoding = first.Concat(own).Where(t => !t.DecodingInBackground).Select(t => t.name).ToList();
+        };
+        try
+        {
+            fx.Click(FlowFixture.Find(home, "Play"));
+            fx.host.RunUntil(() => notDecoding is not null, 600, "the make-over's start");
+        }
+        finally
+        {
+            Game.UI.ScreenLinks.startMakeOver = start;
+        }
+        Assert.False(modelMade);
+        Assert.Empty(notDecoding!);
+
+        fx.RunToPair();
+        Assert.All(own, t => Assert.NotNull(t.native));
+        Assert.All(own, t => Assert.False(t.HasPixels, t.name));
     }
 
     [Fact]
