@@ -110,6 +110,8 @@ public partial class MakeOverGameController
         Resume(token);
 
         finishStep = FinishStep.Picture;
+        // The result opens after the picture's second, and its frame decodes meanwhile.
+        ResultPanel.PrefetchPictures();
         liveStreamPanel.DeactiveTouchButton();
         LetGoOfPicture();
         bonusView = 0;

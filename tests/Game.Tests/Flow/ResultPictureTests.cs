@@ -21,6 +21,12 @@ public class ResultPictureTests
     private static ResultPanel RunToResult(FlowFixture fx)
     {
         fx.Click(FlowFixture.FreeButton(ToLastPair(fx)).sceneObject);
+        return UntilResult(fx);
+    }
+
+    // From the last choice on.
+    private static ResultPanel UntilResult(FlowFixture fx)
+    {
         ResultPanel? result = null;
         fx.host.RunUntil(() => (result = FlowFixture.Open<ResultPanel>()) is not null, 3000, "the result");
         // The reward list may open over the result; it is closed first, as a player would.
@@ -96,5 +102,33 @@ public class ResultPictureTests
         {
             GameUtility.ScreenCapture.source = Engine.ScreenCapture.CaptureHeld;
         }
+    }
+
+    [Fact]
+    public void TheResultsFrameDecodesDuringThePicturesSecondAndTheNextScreensBundleUnderTheCover()
+    {
+        using var fx = new FlowFixture();
+        var home = fx.RunToHome();
+        fx.Config.skipAd = true;
+        fx.Click(FlowFixture.Find(home, "Play"));
+        var frame = Assets.LoadNow<Texture2D>(ResultPanel.FramePictures[0]);
+        var bundle = Assets.LoadNow<Texture2D>(MakeOverPanel.BundlePicture);
+        fx.Click(FlowFixture.FreeButton(ToLastPair(fx)).sceneObject);
+        fx.host.RunUntil(() => fx.MakeOver.finishStep == MakeOverGameController.FinishStep.Picture, 3000, "the picture");
+        Assert.Null(frame.native);
+        Assert.True(frame.DecodingInBackground, "the result's frame is not being decoded ahead");
+        Assert.Null(FlowFixture.Open<ResultPanel>());
+
+        var result = UntilResult(fx);
+        Assert.NotNull(frame.native);
+        Assert.False(frame.DecodingInBackground);
+        // The make-over screen went with its make-over, and its bundle picture off the device with it.
+        Assert.Null(bundle.native);
+        fx.Click(FlowFixture.Find(result, "Next"));
+        fx.host.RunUntil(() => bundle.DecodingInBackground || bundle.native is not null || FlowFixture.Open<MakeOverPanel>() is not null, 600, "the next make-over");
+        Assert.True(bundle.DecodingInBackground, "the next screen's bundle picture is not being decoded ahead");
+        Assert.Null(bundle.native);
+        fx.RunToPair();
+        Assert.NotNull(bundle.native);
     }
 }

@@ -76,7 +76,7 @@ public sealed partial class MakeOverPanel
         ((RectTransform)bundle.transform).At(new Vector2(1, 0.5f), new Vector2(-135, 380));
         bundle.onClick.Bind(panel, nameof(ShowBundle));
         var set = UiKit.Element("Set", bundle.sceneObject, new Vector2(160, 160)).At(new Vector2(0.5f, 1), new Vector2(0, -95));
-        UiKit.Image(set, null).sprite = ScreenKit.Picture("icons/bundle_set_1.png");
+        UiKit.Image(set, null).sprite = ScreenKit.Picture(BundlePicture);
         set.sceneObject.GetComponent<Image>()!.preserveAspect = true;
         Caption(bundle.sceneObject, "MakeOver/Bundle", "Outfit set", 36);
         panel.bundleBtn = bundle.sceneObject;

@@ -28,6 +28,9 @@ public sealed partial class MakeOverPanel : Panel
 
     public static MakeOverPanel? Instance;
 
+    /// <summary>The bundle offer's picture.</summary>
+    public const string BundlePicture = "icons/bundle_set_1.png";
+
     public bool isProcessing;
     public int modelId;
     public ItemSelectButton[] itemSelectButtons = Array.Empty<ItemSelectButton>();

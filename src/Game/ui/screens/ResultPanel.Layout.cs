@@ -23,7 +23,7 @@ public sealed partial class ResultPanel
         panel.screenShotImg = UiKit.Image(shot, null);
         panel.screenShotImg.preserveAspect = true;
         var frame = UiKit.Element("Frame", photo.sceneObject, new Vector2(700, 700));
-        var framed = ScreenKit.Themed(frame, "themes/photo_frame_square_default.png", "themes/photo_frame_square_ramadan.png", "themes/photo_frame_square_russian.png");
+        var framed = ScreenKit.Themed(frame, FramePictures);
         framed.preserveAspect = false;
 
         var best = UiKit.Element("Best", photo.sceneObject, new Vector2(360, 120)).At(new Vector2(1, 1), new Vector2(-60, -10));

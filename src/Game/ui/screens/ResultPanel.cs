@@ -17,6 +17,12 @@ public sealed partial class ResultPanel : Panel
     public Label? viewText;
 
     /// <summary>Fills the screen; called before the new best is stored, so the badge compares with the old one.</summary>
+    /// <summary>The photo's frame by holiday theme, the default first (shown until the theme's own arrives).</summary>
+    public static readonly string[] FramePictures = ["themes/photo_frame_square_default.png", "themes/photo_frame_square_ramadan.png", "themes/photo_frame_square_russian.png"];
+
+    /// <summary>Starts decoding, on a worker, the picture the result shows first that no screen holds before it opens: its frame.</summary>
+    public static void PrefetchPictures() => Assets.Prefetch(FramePictures[0]);
+
     public void SetUp(int totalViewPoint, Sprite? screenShot)
     {
         if (screenShotImg is not null) screenShotImg.sprite = screenShot;
@@ -31,6 +37,8 @@ public sealed partial class ResultPanel : Panel
         if (isProcessing) return;
         isProcessing = true;
         (Game.Controller.Instance?.gameController as MakeOverGameController)?.PrefetchNextModel();
+        // The next make-over's screen is built under the cover, with its bundle offer's picture.
+        Assets.Prefetch(MakeOverPanel.BundlePicture);
         bool covered = false;
         ScreenLinks.cover(() =>
         {
