@@ -33,6 +33,9 @@ public class ModelHead : Component, IRigFollower
         transform.localAngle = 0f;
         if (item.category != Category.Accessory) return;
         int request = ++requests;
+        // Decoded on a worker while the load completes (a default outfit's is put on under a
+        // cover), not on the loop at its first draw; nothing happens when it is on the device.
+        if (!string.IsNullOrEmpty(item.mainTexture)) Assets.Prefetch(item.mainTexture);
         bool fresh = false;
         if (!loaded.TryGetValue(item.mainTexture, out var sprite))
         {

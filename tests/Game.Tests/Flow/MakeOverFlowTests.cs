@@ -132,6 +132,28 @@ public class MakeOverFlowTests
     }
 
     [Fact]
+    public void AnAccessoryPutOnIsDecodedOnAWorkerWhileItsPictureLoads()
+    {
+        using var fx = new FlowFixture();
+        fx.RunToHome();
+        fx.Config.skipAd = true;
+        fx.PlayToPair();
+        var model = fx.MakeOver.model!;
+        var worn = model.modelHead!.accessory!.sprite?.texture;
+        // One not worn now and not on the device.
+        var item = Controller.Instance!.itemData.GetPack(fx.MakeOver.modelId, ItemData.Category.Accessory).items
+            .First(i => !string.IsNullOrEmpty(i.mainTexture) && Assets.LoadNow<Texture2D>(i.mainTexture) is var t && t != worn && t.native is null);
+        var picture = Assets.LoadNow<Texture2D>(item.mainTexture);
+
+        model.modelHead.SetItem(item).Forget();
+        Assert.True(picture.DecodingInBackground, "the accessory is not being decoded ahead");
+        fx.host.RunUntil(() => model.modelHead.accessory.sprite?.texture == picture, 60, "the accessory");
+        fx.host.RunFrame();
+        Assert.NotNull(picture.native);
+        Assert.False(picture.DecodingInBackground);
+    }
+
+    [Fact]
     public void HomeEndsTheMakeOverAndTheNextPlayTakesTheSameModelWithoutTheItemsShownAtChoices()
     {
         using var fx = new FlowFixture();
