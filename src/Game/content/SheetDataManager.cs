@@ -90,6 +90,7 @@ public class SheetDataManager : Component
     }
 
     /// <summary>The body of a web GET, for making packages ahead of time; the game never calls it.</summary>
+    [NotInPlay]
     public async Task<string> GetData(string url)
     {
         using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(400) };

@@ -1,6 +1,7 @@
 namespace Sheet;
 
 /// <summary>Joins paths onto an address for the package tooling; not used while the game runs.</summary>
+[NotInPlay]
 public static class UriExtensions
 {
     /// <summary>Appends each path as "{0}/{1}", trimming '/' where the two meet.</summary>

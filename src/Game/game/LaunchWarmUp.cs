@@ -4,6 +4,14 @@ using System.Runtime.CompilerServices;
 using Engine;
 
 /// <summary>
+/// Marks code kept in the game's assembly that play never runs (the package tooling's web fetch and
+/// the like): the launch warm-up leaves it to a first call that never comes, so compiling it ahead
+/// loads none of the libraries only it uses. On a method it covers the method's state machine too.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class | AttributeTargets.Struct | AttributeTargets.Method)]
+public sealed class NotInPlayAttribute : Attribute { }
+
+/// <summary>
 /// First-use work of play done during the launch's designed pause, on a worker of its own, so the
 /// first make-over does not pay it: the game's and the engine's code compiled ahead of its first
 /// call. The main loop never waits for it: it is stopped at the end of the pause, wherever it is
@@ -135,13 +143,16 @@ public sealed partial class LaunchWarmUp
 
     internal static int Compile(IEnumerable<Type> types, CancellationToken token)
     {
+        var all = types as IReadOnlyCollection<Type> ?? [.. types];
+        var notInPlay = MachinesNotInPlay(all);
         int skipped = 0;
-        foreach (var type in types)
+        foreach (var type in all)
         {
-            if (type.ContainsGenericParameters || type.IsInterface) continue;
+            if (type.ContainsGenericParameters || type.IsInterface || !InPlay(type, notInPlay)) continue;
             foreach (var method in type.GetMethods(Every))
             {
                 token.ThrowIfCancellationRequested();
+                if (method.IsDefined(typeof(NotInPlayAttribute), false)) continue;
                 if (!Prepare(method)) skipped++;
             }
             foreach (var ctor in type.GetConstructors(Every))
@@ -166,7 +177,7 @@ public sealed partial class LaunchWarmUp
         var core = typeof(AsyncTaskMethodBuilder).Assembly.GetType("System.Runtime.CompilerServices.AsyncMethodBuilderCore");
         foreach (var type in types)
         {
-            if (type is null) continue;
+            if (type is null || !InPlay(type)) continue;
             foreach (var machine in AsyncMachinesOf(type))
             {
                 token.ThrowIfCancellationRequested();
@@ -207,7 +218,7 @@ public sealed partial class LaunchWarmUp
         }
         foreach (var method in closed.GetMethods(Every))
         {
-            if (method.GetCustomAttribute<AsyncStateMachineAttribute>() is not { } attribute) continue;
+            if (method.GetCustomAttribute<AsyncStateMachineAttribute>() is not { } attribute || method.IsDefined(typeof(NotInPlayAttribute), false)) continue;
             var machine = attribute.StateMachineType;
             if (machine.ContainsGenericParameters)
             {
@@ -218,6 +229,31 @@ public sealed partial class LaunchWarmUp
             }
             yield return machine;
         }
+    }
+
+    // The state machines (async methods', iterators') of the methods marked as never run in play.
+    internal static HashSet<Type> MachinesNotInPlay(IEnumerable<Type?> types)
+    {
+        var machines = new HashSet<Type>();
+        foreach (var type in types)
+        {
+            if (type is null) continue;
+            foreach (var method in type.GetMethods(Every))
+                if (method.IsDefined(typeof(NotInPlayAttribute), false) && method.GetCustomAttribute<StateMachineAttribute>() is { } machine)
+                    machines.Add(machine.StateMachineType);
+        }
+        return machines;
+    }
+
+    /// <summary>False for a type marked as never run in play, one nested in such a type, and a machine of a marked method.</summary>
+    internal static bool InPlay(Type type, IReadOnlySet<Type>? machinesNotInPlay = null)
+    {
+        for (var t = type; t is not null; t = t.DeclaringType)
+        {
+            if (t.IsDefined(typeof(NotInPlayAttribute), false)) return false;
+            if (machinesNotInPlay is not null && machinesNotInPlay.Contains(t.IsGenericType ? t.GetGenericTypeDefinition() : t)) return false;
+        }
+        return true;
     }
 
     // The builder's methods over this state machine: those with one type argument take the

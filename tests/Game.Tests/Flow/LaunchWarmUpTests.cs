@@ -154,11 +154,64 @@ public class LaunchWarmUpTests
         public Task NotAsync() => Task.CompletedTask;
     }
 
+    private class Tooling
+    {
+        [NotInPlay] public async Task<string> Fetch() { await Task.Yield(); return ""; }
+        [NotInPlay] public IEnumerable<int> Rows() { yield return 1; }
+        public async Task Play() { await Task.Yield(); }
+    }
+
+    [NotInPlay]
+    private static class ToolingOnly
+    {
+        public static async Task Join() => await Task.Yield();
+        public sealed class Inner;
+    }
+
+    private static Type MachineOf(Type type, string method) =>
+        type.GetMethod(method, BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)!.GetCustomAttribute<System.Runtime.CompilerServices.StateMachineAttribute>()!.StateMachineType;
+
+    public static TheoryData<Type, bool> Marked() => new()
+    {
+        { typeof(Tooling), true },
+        { MachineOf(typeof(Tooling), nameof(Tooling.Play)), true },
+        { MachineOf(typeof(Tooling), nameof(Tooling.Fetch)), false },
+        { MachineOf(typeof(Tooling), nameof(Tooling.Rows)), false },
+        { typeof(ToolingOnly), false },
+        { typeof(ToolingOnly.Inner), false },
+        { MachineOf(typeof(ToolingOnly), nameof(ToolingOnly.Join)), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Marked))]
+    public void CodeMarkedAsNeverRunInPlayIsLeftOutWithItsStateMachinesAndNestedTypes(Type type, bool compiled)
+    {
+        var machines = LaunchWarmUp.MachinesNotInPlay(typeof(LaunchWarmUpTests).GetNestedTypes(BindingFlags.NonPublic));
+        Assert.Equal(compiled, LaunchWarmUp.InPlay(type, machines));
+    }
+
+    // The package tooling's web fetch would load the web client library into every launch.
+    public static TheoryData<Type, bool> GameTooling() => new()
+    {
+        { MachineOf(typeof(Sheet.SheetDataManager), nameof(Sheet.SheetDataManager.GetData)), false },
+        { typeof(Sheet.UriExtensions), false },
+        { typeof(Sheet.SheetDataManager), true },
+        { MachineOf(typeof(Sheet.SheetDataManager), "SetUp"), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(GameTooling))]
+    public void TheGamesToolingIsNotCompiledAtLaunchAndPlayIs(Type type, bool compiled)
+    {
+        var machines = LaunchWarmUp.MachinesNotInPlay(typeof(InitLoader).Assembly.GetTypes());
+        Assert.Equal(compiled, LaunchWarmUp.InPlay(type, machines));
+    }
+
     // A generic type's machines are made over object, the code every class shares; what cannot be
     // made so (a generic method's machine, a type for value types only) is left out, not guessed.
     public static TheoryData<Type, int> Machines() => new()
     {
-        { typeof(Pool<>), 2 }, { typeof(Pool<string>), 2 }, { typeof(Numbers<>), 0 }, { typeof(Plain), 1 },
+        { typeof(Pool<>), 2 }, { typeof(Pool<string>), 2 }, { typeof(Numbers<>), 0 }, { typeof(Plain), 1 }, { typeof(Tooling), 1 },
     };
 
     [Theory]
