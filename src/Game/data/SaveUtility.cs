@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Security.Cryptography;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Engine;
@@ -88,7 +87,7 @@ public sealed class SaveUtility
     private readonly ArrayBufferWriter<byte> jsonBuffer = new(4096);
     private Utf8JsonWriter? jsonWriter;
     private byte[] fileBuffer = [];
-    private Aes? cipher;
+    private SaveCipher? cipher;
     private byte[]? cipherKey;
 
     /// <summary>Writes the record over the save file. Failures reach the caller; the old file survives them.</summary>
@@ -100,12 +99,11 @@ public sealed class SaveUtility
         JsonSerializer.Serialize(jsonWriter, record, JsonOptions);
         jsonWriter.Flush();
         var json = jsonBuffer.WrittenSpan;
-        var aes = Cipher();
-        int length = IvBytes + aes.GetCiphertextLengthCbc(json.Length, PaddingMode.PKCS7);
+        int length = IvBytes + SaveCipher.CiphertextLength(json.Length);
         if (fileBuffer.Length < length) fileBuffer = new byte[Math.Max(length, fileBuffer.Length * 2)];
         var file = fileBuffer.AsSpan(0, length);
-        RandomNumberGenerator.Fill(file[..IvBytes]);
-        aes.EncryptCbc(json, file[..IvBytes], file[IvBytes..], PaddingMode.PKCS7);
+        SaveCipher.FillIv(file[..IvBytes]);
+        Cipher().Encrypt(json, file[..IvBytes], file[IvBytes..]);
         if (writePath.Length == 0) throw new IOException("Both save files are unreadable and stuck in place; nothing is written over them.");
         AtomicFile.Write(store, writePath, file);
         if (alternateToRetire && writePath == path)
@@ -170,11 +168,10 @@ public sealed class SaveUtility
     }
 
     // The cipher of the key saves use now (the preference's, or the setting's after UpdateKey).
-    private Aes Cipher()
+    private SaveCipher Cipher()
     {
         if (cipher is not null && ReferenceEquals(cipherKey, savedKey)) return cipher;
-        cipher ??= Aes.Create();
-        cipher.Key = savedKey;
+        cipher = new SaveCipher(savedKey);
         cipherKey = savedKey;
         return cipher;
     }
@@ -185,9 +182,7 @@ public sealed class SaveUtility
         // An IV and at least one block: anything shorter was cut off.
         if (bytes.Length < IvBytes * 2 || (bytes.Length - IvBytes) % 16 != 0)
             throw new InvalidDataException($"The file is {bytes.Length} bytes long, which no save can be.");
-        using var aes = Aes.Create();
-        aes.Key = savedKey;
-        byte[] plain = aes.DecryptCbc(bytes.AsSpan(IvBytes), bytes.AsSpan(0, IvBytes), PaddingMode.PKCS7);
+        byte[] plain = Cipher().Decrypt(bytes.AsSpan(IvBytes), bytes.AsSpan(0, IvBytes));
         ReadOnlySpan<byte> json = plain;
         if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
         return JsonSerializer.Deserialize<T>(json, JsonOptions);

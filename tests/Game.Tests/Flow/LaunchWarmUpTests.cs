@@ -207,6 +207,39 @@ public class LaunchWarmUpTests
         Assert.Equal(compiled, LaunchWarmUp.InPlay(type, machines));
     }
 
+    // What the game's launch must not load: play has no use for them, and they are several MiB resident.
+    private static readonly string[] NotLoadedAtLaunch = ["System.Net.Http", "System.Security.Cryptography"];
+
+    private static bool FromUnneeded(Type t)
+    {
+        if (t.HasElementType) return FromUnneeded(t.GetElementType()!);
+        if (t.IsGenericType && !t.IsGenericTypeDefinition && t.GetGenericArguments().Any(FromUnneeded)) return true;
+        return !t.IsGenericParameter && NotLoadedAtLaunch.Contains(t.Assembly.GetName().Name);
+    }
+
+    [Fact]
+    public void NothingTheWarmUpCompilesOfTheGameUsesTheWebClientOrTheCryptographyLibrary()
+    {
+        const BindingFlags every = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+        var types = typeof(InitLoader).Assembly.GetTypes();
+        var machines = LaunchWarmUp.MachinesNotInPlay(types);
+        var found = new List<string>();
+        foreach (var type in types.Where(t => LaunchWarmUp.InPlay(t, machines)))
+        {
+            foreach (var f in type.GetFields(every))
+                if (FromUnneeded(f.FieldType)) found.Add($"{type}.{f.Name}");
+            foreach (var m in type.GetMethods(every).Cast<MethodBase>().Concat(type.GetConstructors(every)))
+            {
+                if (m.IsDefined(typeof(NotInPlayAttribute), false)) continue;
+                var used = m.GetParameters().Select(p => p.ParameterType)
+                    .Concat(m is MethodInfo mi ? [mi.ReturnType] : [])
+                    .Concat(m.GetMethodBody()?.LocalVariables.Select(l => l.LocalType) ?? []);
+                if (used.Any(FromUnneeded)) found.Add($"{type}.{m.Name}");
+            }
+        }
+        Assert.Empty(found);
+    }
+
     // A generic type's machines are made over object, the code every class shares; what cannot be
     // made so (a generic method's machine, a type for value types only) is left out, not guessed.
     public static TheoryData<Type, int> Machines() => new()

@@ -7,6 +7,8 @@ namespace Nolvi.Core.Toolkit.HMac;
 /// HMACs (RFC 2104) of a text's UTF-8 bytes, keyed with the UTF-8 bytes of a key, as lower-case hex.
 /// The short form uses HMAC-SHA-256. An unknown type is refused with <see cref="ArgumentOutOfRangeException"/>.
 /// </summary>
+// Nothing in play calls it; compiled at launch it would load the platform's cryptography library.
+[NotInPlay]
 public sealed class HMacService
 {
     public const string STRING_FORMAT = "x2";

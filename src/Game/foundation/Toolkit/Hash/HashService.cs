@@ -7,6 +7,8 @@ namespace Nolvi.Core.Toolkit.Hash;
 /// Digests of a text's UTF-8 bytes as lower-case hex (two digits per byte, no separators). The short
 /// form uses SHA-256. An unknown type is refused with <see cref="ArgumentOutOfRangeException"/>.
 /// </summary>
+// Nothing in play calls it; compiled at launch it would load the platform's cryptography library.
+[NotInPlay]
 public sealed class HashService
 {
     public const string STRING_FORMAT = "x2";
