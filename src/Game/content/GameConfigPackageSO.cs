@@ -16,6 +16,7 @@ public class GameConfigPackageSO
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
         IncludeFields = true,
+        TypeInfoResolver = DataManagement.GameJson.ListedFirst,
         NumberHandling = JsonNumberHandling.Strict,
     };
 

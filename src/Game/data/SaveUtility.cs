@@ -40,6 +40,7 @@ public sealed class SaveUtility
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
         IncludeFields = true,
+        TypeInfoResolver = DataManagement.GameJson.ListedFirst,
         WriteIndented = false,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };

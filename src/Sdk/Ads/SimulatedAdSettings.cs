@@ -70,6 +70,7 @@ public sealed class SimulatedAdSettings
     private static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
+        TypeInfoResolver = SimulatedAdSettingsJson.Default,
         NumberHandling = JsonNumberHandling.Strict,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
@@ -119,3 +120,8 @@ public sealed class SimulatedAdSettings
     private static float ClampSeconds(float v, float max) => float.IsNaN(v) ? 0 : Math.Clamp(v, 0f, max);
     private static double NonNegative(double v) => double.IsNaN(v) || v < 0 ? 0 : Math.Min(v, 1000);
 }
+
+/// <summary>The settings' JSON shape, made when the game is compiled: reading it builds nothing by reflection.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(SimulatedAdSettings))]
+internal sealed partial class SimulatedAdSettingsJson : JsonSerializerContext;
