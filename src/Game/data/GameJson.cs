@@ -6,8 +6,8 @@ namespace DataManagement;
 
 /// <summary>
 /// The JSON shapes of the save record and of the shipped and remote game data, made when the game
-/// is compiled: reading and writing them builds nothing by reflection and emits no accessor code at
-/// run time (that machinery alone is about 2 MiB resident).
+/// is compiled. Reading and writing them then builds nothing by reflection and emits no accessor
+/// code at run time, so play never loads that machinery.
 /// </summary>
 [JsonSourceGenerationOptions(IncludeFields = true)]
 [JsonSerializable(typeof(UserData))]
