@@ -22,7 +22,7 @@ internal static class DesktopRun
         // profile lives beside it, and a run finds the one the run before it left (a player's later
         // launch). One folder for each build folder: a profile of another build would be no use.
         bool arenas = NativeHeap.LimitArenas(NativeHeap.DesktopArenas);
-        string build = FolderKey(AppContext.BaseDirectory);
+        string build = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(AppContext.BaseDirectory)))[..12];
         bool replayed = JitProfile && StartupProfile.Start(Path.Combine(Path.GetTempPath(), "makeover-measure-jit-" + build));
         string dataDir = Path.Combine(Path.GetTempPath(), "makeover-measure-" + Environment.ProcessId);
         Directory.CreateDirectory(dataDir);
@@ -120,18 +120,6 @@ internal static class DesktopRun
             Log.ClearSinks();
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }
-    }
-
-    /// <summary>
-    /// A short name for a build folder (64-bit FNV-1a of its path). Only to tell folders apart: a
-    /// cryptographic hash would load a cryptography library the game does not load into the
-    /// process whose memory is measured.
-    /// </summary>
-    private static string FolderKey(string folder)
-    {
-        ulong h = 14695981039346656037;
-        foreach (byte b in System.Text.Encoding.UTF8.GetBytes(folder)) h = (h ^ b) * 1099511628211;
-        return h.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Real seconds the game is left idle on screen after the last make-over before the settled sample.</summary>

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Security.Cryptography;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Engine;
@@ -88,7 +89,7 @@ public sealed class SaveUtility
     private readonly ArrayBufferWriter<byte> jsonBuffer = new(4096);
     private Utf8JsonWriter? jsonWriter;
     private byte[] fileBuffer = [];
-    private SaveCipher? cipher;
+    private Aes? cipher;
     private byte[]? cipherKey;
 
     /// <summary>Writes the record over the save file. Failures reach the caller; the old file survives them.</summary>
@@ -100,11 +101,12 @@ public sealed class SaveUtility
         JsonSerializer.Serialize(jsonWriter, record, JsonOptions);
         jsonWriter.Flush();
         var json = jsonBuffer.WrittenSpan;
-        int length = IvBytes + SaveCipher.CiphertextLength(json.Length);
+        var aes = Cipher();
+        int length = IvBytes + aes.GetCiphertextLengthCbc(json.Length, PaddingMode.PKCS7);
         if (fileBuffer.Length < length) fileBuffer = new byte[Math.Max(length, fileBuffer.Length * 2)];
         var file = fileBuffer.AsSpan(0, length);
-        SaveCipher.FillIv(file[..IvBytes]);
-        Cipher().Encrypt(json, file[..IvBytes], file[IvBytes..]);
+        RandomNumberGenerator.Fill(file[..IvBytes]);
+        aes.EncryptCbc(json, file[..IvBytes], file[IvBytes..], PaddingMode.PKCS7);
         if (writePath.Length == 0) throw new IOException("Both save files are unreadable and stuck in place; nothing is written over them.");
         AtomicFile.Write(store, writePath, file);
         if (alternateToRetire && writePath == path)
@@ -169,10 +171,11 @@ public sealed class SaveUtility
     }
 
     // The cipher of the key saves use now (the preference's, or the setting's after UpdateKey).
-    private SaveCipher Cipher()
+    private Aes Cipher()
     {
         if (cipher is not null && ReferenceEquals(cipherKey, savedKey)) return cipher;
-        cipher = new SaveCipher(savedKey);
+        cipher ??= Aes.Create();
+        cipher.Key = savedKey;
         cipherKey = savedKey;
         return cipher;
     }
@@ -183,7 +186,9 @@ public sealed class SaveUtility
         // An IV and at least one block: anything shorter was cut off.
         if (bytes.Length < IvBytes * 2 || (bytes.Length - IvBytes) % 16 != 0)
             throw new InvalidDataException($"The file is {bytes.Length} bytes long, which no save can be.");
-        byte[] plain = Cipher().Decrypt(bytes.AsSpan(IvBytes), bytes.AsSpan(0, IvBytes));
+        using var aes = Aes.Create();
+        aes.Key = savedKey;
+        byte[] plain = aes.DecryptCbc(bytes.AsSpan(IvBytes), bytes.AsSpan(0, IvBytes), PaddingMode.PKCS7);
         ReadOnlySpan<byte> json = plain;
         if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
         return JsonSerializer.Deserialize<T>(json, JsonOptions);

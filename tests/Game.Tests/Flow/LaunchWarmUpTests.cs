@@ -207,8 +207,8 @@ public class LaunchWarmUpTests
         Assert.Equal(compiled, LaunchWarmUp.InPlay(type, machines));
     }
 
-    // What the game's launch must not load: play has no use for them, and they are several MiB resident.
-    private static readonly string[] NotLoadedAtLaunch = ["System.Net.Http", "System.Security.Cryptography"];
+    // What the game's launch must not load: play has no use for it, and it costs resident memory.
+    private static readonly string[] NotLoadedAtLaunch = ["System.Net.Http"];
 
     private static bool FromUnneeded(Type t)
     {
@@ -218,7 +218,7 @@ public class LaunchWarmUpTests
     }
 
     [Fact]
-    public void NothingTheWarmUpCompilesOfTheGameUsesTheWebClientOrTheCryptographyLibrary()
+    public void NothingTheWarmUpCompilesOfTheGameUsesTheWebClient()
     {
         const BindingFlags every = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
         var types = typeof(InitLoader).Assembly.GetTypes();

@@ -9,7 +9,7 @@ namespace Nolvi.Core.Toolkit.Encryption;
 /// bytes, so a fresh object always starts with bytes 0-15 as key and 16-31 as IV.
 /// Deterministic and unauthenticated: fine for obscuring data, never for secrets or the save file.
 /// </summary>
-// Nothing in play calls it; compiled at launch it would load the platform's cryptography library.
+// Nothing in play calls it, so the launch warm-up has no reason to compile it.
 [NotInPlay]
 public sealed class AesCbcAlgorithm : EncryptAlgorithm
 {

@@ -7,7 +7,7 @@ namespace Nolvi.Core.Toolkit.Encryption;
 /// follow the ones already handed out. PBKDF2 output is a prefix code (a longer request starts with
 /// the shorter one), so re-deriving the whole prefix gives the same bytes as a sequential reader.
 /// </summary>
-// Nothing in play calls it; compiled at launch it would load the platform's cryptography library.
+// Nothing in play calls it, so the launch warm-up has no reason to compile it.
 [NotInPlay]
 internal sealed class DerivedByteStream
 {

@@ -7,7 +7,7 @@ namespace Nolvi.Core.Toolkit.HMac;
 /// HMACs (RFC 2104) of a text's UTF-8 bytes, keyed with the UTF-8 bytes of a key, as lower-case hex.
 /// The short form uses HMAC-SHA-256. An unknown type is refused with <see cref="ArgumentOutOfRangeException"/>.
 /// </summary>
-// Nothing in play calls it; compiled at launch it would load the platform's cryptography library.
+// Nothing in play calls it, so the launch warm-up has no reason to compile it.
 [NotInPlay]
 public sealed class HMacService
 {

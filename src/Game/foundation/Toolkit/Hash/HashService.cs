@@ -7,7 +7,7 @@ namespace Nolvi.Core.Toolkit.Hash;
 /// Digests of a text's UTF-8 bytes as lower-case hex (two digits per byte, no separators). The short
 /// form uses SHA-256. An unknown type is refused with <see cref="ArgumentOutOfRangeException"/>.
 /// </summary>
-// Nothing in play calls it; compiled at launch it would load the platform's cryptography library.
+// Nothing in play calls it, so the launch warm-up has no reason to compile it.
 [NotInPlay]
 public sealed class HashService
 {
