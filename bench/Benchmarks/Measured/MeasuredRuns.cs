@@ -109,12 +109,63 @@ internal static class MeasuredRuns
             Console.WriteLine($"later make-overs, median: {cpu:0.0} ms CPU ({loopCpu:0.0} ms on the loop's thread), {bytes / 1024.0:0.0} KB allocated, JIT {jit:0} ms, {uploadsEach} uploads");
             Console.WriteLine($"first make-over beyond a later one: {whole.cpuMs - cpu:0.0} ms CPU, {(whole.allocatedBytes - bytes) / 1048576.0:0.0} MiB allocated");
         }
+        CaughtUpMakeOvers(play, host, jits);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
         Console.WriteLine($"managed heap after play: {GC.GetTotalMemory(true) / 1048576.0:0.0} MiB, resident {Sample.ResidentMiB():0} MiB");
         HoldForInspection();
         return 0;
+    }
+
+    /// <summary>Later make-overs measured once the runtime's compiling has caught up with the game.</summary>
+    private const int CaughtUp = 5;
+
+    /// <summary>
+    /// A player's make-over lasts some forty seconds of wall time. The runtime's tiered compiling
+    /// runs on wall-clock delays and a background thread, so over a player's first make-over or
+    /// two it compiles for good what play runs. Headless, a make-over passes in a tenth of a
+    /// second, and the later make-overs above mostly run code the runtime has not finished with
+    /// (its profiling counters, then a background compile in the middle of the figure). These wait
+    /// before each make-over until the compiler has been idle for a second, the time a player's
+    /// own make-over gives it, and show what a later make-over costs a player.
+    /// </summary>
+    private static void CaughtUpMakeOvers(Autoplay play, HeadlessHost host, JitLister? jits)
+    {
+        var figures = new List<Figures>();
+        for (int i = 0; i < CaughtUp; i++)
+        {
+            double waited = WaitForIdleCompiler();
+            jits?.Begin();
+            var s = Sample.Start();
+            int f = play.Frames;
+            play.FinishMakeOver();
+            var r = s.Stop();
+            figures.Add(r);
+            Report($"later make-over, compiling caught up {i + 1} (after {waited:0.0} s idle)", r, play.Frames - f, host.FrameSeconds);
+            jits?.Print($"later make-over, compiling caught up {i + 1}");
+        }
+        double cpu = figures.Select(t => t.cpuMs).Order().ElementAt(figures.Count / 2);
+        double loopCpu = figures.Select(t => t.loopCpuMs).Order().ElementAt(figures.Count / 2);
+        long bytes = figures.Select(t => t.allocatedBytes).Order().ElementAt(figures.Count / 2);
+        double jit = figures.Select(t => t.jitMs).Order().ElementAt(figures.Count / 2);
+        Console.WriteLine($"later make-overs once compiling caught up, median: {cpu:0.0} ms CPU ({loopCpu:0.0} ms on the loop's thread), {bytes / 1024.0:0.0} KB allocated, JIT {jit:0} ms");
+    }
+
+    /// <summary>Sleeps until no method has been compiled for a second (at most 30 s); the seconds slept.</summary>
+    private static double WaitForIdleCompiler()
+    {
+        var watch = Stopwatch.StartNew();
+        long count = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var quietSince = watch.Elapsed;
+        while (watch.Elapsed.TotalSeconds < 30)
+        {
+            Thread.Sleep(100);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now != count) { count = now; quietSince = watch.Elapsed; }
+            else if ((watch.Elapsed - quietSince).TotalSeconds >= 1) break;
+        }
+        return watch.Elapsed.TotalSeconds;
     }
 
     /// <summary>MAKEOVER_PIXEL_KEEP_MIB=N: the pixel keep's bound in bytes set to N MiB (0: none), to weigh it against decode time.</summary>
