@@ -100,11 +100,7 @@ internal static class MeasuredRuns
         }
         if (totals.Count > 0)
         {
-            // Each figure's own median: the make-over of median CPU need not be the one of median allocation.
-            double cpu = totals.Select(t => t.cpuMs).Order().ElementAt(totals.Count / 2);
-            long bytes = totals.Select(t => t.allocatedBytes).Order().ElementAt(totals.Count / 2);
-            double jit = totals.Select(t => t.jitMs).Order().ElementAt(totals.Count / 2);
-            double loopCpu = totals.Select(t => t.loopCpuMs).Order().ElementAt(totals.Count / 2);
+            var (cpu, _, bytes, jit, _, loopCpu) = Medians(totals);
             int uploadsEach = uploadCounts.Order().ElementAt(uploadCounts.Count / 2);
             Console.WriteLine($"later make-overs, median: {cpu:0.0} ms CPU ({loopCpu:0.0} ms on the loop's thread), {bytes / 1024.0:0.0} KB allocated, JIT {jit:0} ms, {uploadsEach} uploads");
             Console.WriteLine($"first make-over beyond a later one: {whole.cpuMs - cpu:0.0} ms CPU, {(whole.allocatedBytes - bytes) / 1048576.0:0.0} MiB allocated");
@@ -145,12 +141,18 @@ internal static class MeasuredRuns
             Report($"later make-over, compiling caught up {i + 1} (after {waited:0.0} s idle)", r, play.Frames - f, host.FrameSeconds);
             jits?.Print($"later make-over, compiling caught up {i + 1}");
         }
-        double cpu = figures.Select(t => t.cpuMs).Order().ElementAt(figures.Count / 2);
-        double loopCpu = figures.Select(t => t.loopCpuMs).Order().ElementAt(figures.Count / 2);
-        long bytes = figures.Select(t => t.allocatedBytes).Order().ElementAt(figures.Count / 2);
-        double jit = figures.Select(t => t.jitMs).Order().ElementAt(figures.Count / 2);
+        var (cpu, _, bytes, jit, _, loopCpu) = Medians(figures);
         Console.WriteLine($"later make-overs once compiling caught up, median: {cpu:0.0} ms CPU ({loopCpu:0.0} ms on the loop's thread), {bytes / 1024.0:0.0} KB allocated, JIT {jit:0} ms");
     }
+
+    // Each figure's own median: the make-over of median CPU need not be the one of median allocation.
+    private static Figures Medians(List<Figures> f) => new(
+        f.Select(t => t.cpuMs).Order().ElementAt(f.Count / 2),
+        f.Select(t => t.wallMs).Order().ElementAt(f.Count / 2),
+        f.Select(t => t.allocatedBytes).Order().ElementAt(f.Count / 2),
+        f.Select(t => t.jitMs).Order().ElementAt(f.Count / 2),
+        f.Select(t => t.jitMethods).Order().ElementAt(f.Count / 2),
+        f.Select(t => t.loopCpuMs).Order().ElementAt(f.Count / 2));
 
     /// <summary>Sleeps until no method has been compiled for a second (at most 30 s); the seconds slept.</summary>
     private static double WaitForIdleCompiler()

@@ -66,12 +66,7 @@ internal sealed class RealFft
     public void Forward(ReadOnlySpan<float> input, Span<float> re, Span<float> im)
     {
         if (input.Length != size || re.Length < half || im.Length < half) throw new ArgumentException("the transform takes " + size + " samples into " + half + " bins");
-        for (int n = 0; n < half; n++)
-        {
-            int to = reversed[n];
-            zr[to] = input[2 * n];
-            zi[to] = input[2 * n + 1];
-        }
+        Scatter(input);
         Butterflies();
         Split(re, im);
     }
@@ -86,15 +81,22 @@ internal sealed class RealFft
     {
         if (input.Length != size || bins < 1 || bins > half || re.Length < bins || im.Length < bins)
             throw new ArgumentException("the transform takes " + size + " samples into 1 to " + half + " bins");
+        Scatter(input);
+        ButterfliesLowest(bins);
+        SplitBin(0, 0, re, im);
+        for (int k = 1; k < bins; k++) SplitBin(k, half - k, re, im);
+    }
+
+    // z[n] = x[2n] + i·x[2n+1], in bit-reversed order for the butterflies.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Scatter(ReadOnlySpan<float> input)
+    {
         for (int n = 0; n < half; n++)
         {
             int to = reversed[n];
             zr[to] = input[2 * n];
             zi[to] = input[2 * n + 1];
         }
-        ButterfliesLowest(bins);
-        SplitBin(0, 0, re, im);
-        for (int k = 1; k < bins; k++) SplitBin(k, half - k, re, im);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

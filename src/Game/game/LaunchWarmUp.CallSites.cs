@@ -30,12 +30,9 @@ public sealed partial class LaunchWarmUp
         var typesSeen = new HashSet<Type>();
         var work = new Stack<(MethodBase method, int depth)>();
         int skipped = 0;
-        var all = types as IReadOnlyCollection<Type> ?? [.. types];
-        var notInPlay = MachinesNotInPlay(all);
-        foreach (var type in all)
+        // Reading what code never run in play calls would load the libraries it calls into.
+        foreach (var type in CompilableInPlay(types))
         {
-            // Reading what code never run in play calls would load the libraries it calls into.
-            if (type.ContainsGenericParameters || type.IsInterface || !InPlay(type, notInPlay)) continue;
             foreach (var m in type.GetMethods(Every)) if (!m.IsDefined(typeof(NotInPlayAttribute), false)) Visit(m, 0);
             foreach (var c in type.GetConstructors(Every)) Visit(c, 0);
             while (work.Count > 0)

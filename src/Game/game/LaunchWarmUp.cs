@@ -143,12 +143,9 @@ public sealed partial class LaunchWarmUp
 
     internal static int Compile(IEnumerable<Type> types, CancellationToken token)
     {
-        var all = types as IReadOnlyCollection<Type> ?? [.. types];
-        var notInPlay = MachinesNotInPlay(all);
         int skipped = 0;
-        foreach (var type in all)
+        foreach (var type in CompilableInPlay(types))
         {
-            if (type.ContainsGenericParameters || type.IsInterface || !InPlay(type, notInPlay)) continue;
             foreach (var method in type.GetMethods(Every))
             {
                 token.ThrowIfCancellationRequested();
@@ -229,6 +226,15 @@ public sealed partial class LaunchWarmUp
             }
             yield return machine;
         }
+    }
+
+    // The types whose own methods can be compiled ahead (no open generics, no interfaces), less
+    // those never run in play and the machines of methods never run in play.
+    private static IEnumerable<Type> CompilableInPlay(IEnumerable<Type> types)
+    {
+        var all = types as IReadOnlyCollection<Type> ?? [.. types];
+        var notInPlay = MachinesNotInPlay(all);
+        return all.Where(t => !t.ContainsGenericParameters && !t.IsInterface && InPlay(t, notInPlay));
     }
 
     // The state machines (async methods', iterators') of the methods marked as never run in play.

@@ -16,13 +16,13 @@ public sealed partial class ResultPanel : Panel
     public SceneObject? bestObj;
     public Label? viewText;
 
-    /// <summary>Fills the screen; called before the new best is stored, so the badge compares with the old one.</summary>
     /// <summary>The photo's frame by holiday theme, the default first (shown until the theme's own arrives).</summary>
     public static readonly string[] FramePictures = ["themes/photo_frame_square_default.png", "themes/photo_frame_square_ramadan.png", "themes/photo_frame_square_russian.png"];
 
     /// <summary>Starts decoding, on a worker, the picture the result shows first that no screen holds before it opens: its frame.</summary>
     public static void PrefetchPictures() => Assets.Prefetch(FramePictures[0]);
 
+    /// <summary>Fills the screen; called before the new best is stored, so the badge compares with the old one.</summary>
     public void SetUp(int totalViewPoint, Sprite? screenShot)
     {
         if (screenShotImg is not null) screenShotImg.sprite = screenShot;
